@@ -1,0 +1,32 @@
+namespace Blamzo.Engine;
+
+/// <summary>How a runtime is set up; hosts fill it in.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Seed of the random source.</summary>
+    public int RandomSeed { get; init; } = 12345;
+
+    /// <summary>Copy log messages to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Folder of the authored content (scenes, templates, data assets…).</summary>
+    public string ContentDirectory { get; init; } = string.Empty;
+
+    /// <summary>Folder of the user's data (settings, photos, log).</summary>
+    public string DataDirectory { get; init; } = string.Empty;
+
+    /// <summary>True when the runtime has no window: cameras use <see cref="HeadlessWidth"/> × <see cref="HeadlessHeight"/>.</summary>
+    public bool Headless { get; init; }
+
+    public int HeadlessWidth { get; init; } = 1280;
+
+    public int HeadlessHeight { get; init; } = 720;
+
+    /// <summary>The build's version text.</summary>
+    public string Version { get; init; } = "0.0.0";
+
+    public bool IsDevelopmentBuild { get; init; }
+
+    /// <summary>Opens addresses; null keeps them in a list instead (headless runs).</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+}

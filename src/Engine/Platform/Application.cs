@@ -1,0 +1,205 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Blamzo.Engine;
+
+public enum SystemLanguage
+{
+    Unknown,
+    English,
+    French,
+    German,
+    Spanish,
+    Italian,
+    Portuguese,
+    Dutch,
+    Russian,
+    Polish,
+    Swedish,
+    Norwegian,
+    Danish,
+    Finnish,
+    Turkish,
+    Japanese,
+    Korean,
+    ChineseSimplified,
+    ChineseTraditional,
+    Arabic,
+}
+
+/// <summary>Opens addresses with the desktop's handler.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>Opens addresses with xdg-open (or the platform's equivalent), passing the address as one argument.</summary>
+public sealed class DesktopUrlOpener : IUrlOpener
+{
+    public void Open(string url)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? "open" : "xdg-open",
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
+        {
+            psi.FileName = "explorer.exe";
+        }
+
+        psi.ArgumentList.Add(url);
+        using Process? p = Process.Start(psi);
+    }
+}
+
+/// <summary>Keeps the addresses it was asked to open (headless runs and tests).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public void Open(string url) => Opened.Add(url);
+}
+
+/// <summary>Facts about the build and the device, and the application's own services.</summary>
+public sealed class ApplicationServices
+{
+    public ApplicationServices(string version, bool isDevelopmentBuild, IUrlOpener urlOpener, string dataDirectory, string contentDirectory)
+    {
+        Version = version;
+        IsDevelopmentBuild = isDevelopmentBuild;
+        UrlOpener = urlOpener;
+        DataDirectory = dataDirectory;
+        ContentDirectory = contentDirectory;
+    }
+
+    public string Version { get; }
+
+    public bool IsDevelopmentBuild { get; }
+
+    public IUrlOpener UrlOpener { get; }
+
+    public string DataDirectory { get; }
+
+    public string ContentDirectory { get; }
+}
+
+/// <summary>Static access to the application's services.</summary>
+public static class Application
+{
+    private static readonly string[] AllowedSchemes = { "http", "https", "mailto" };
+
+    private static ApplicationServices Services => Runtime.Current.Application;
+
+    public static bool isPlaying => Runtime.TryGetCurrent(out _);
+
+    /// <summary>The user's data folder (settings, photos, log).</summary>
+    public static string persistentDataPath => Services.DataDirectory;
+
+    /// <summary>The authored content folder.</summary>
+    public static string dataPath => Services.ContentDirectory;
+
+    /// <summary>The build's version text.</summary>
+    public static string version => Services.Version;
+
+    /// <summary>True for development builds.</summary>
+    public static bool isDebugBuild => Services.IsDevelopmentBuild;
+
+    public static string platform => RuntimeInformation.OSDescription;
+
+    /// <summary>The language of the user's desktop, from the process culture.</summary>
+    public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
+
+    /// <summary>Ends the application after the current frame.</summary>
+    public static void Quit() => Runtime.Current.QuitRequested = true;
+
+    /// <summary>
+    /// Opens a web or mail address with the desktop's default handler. Only http, https and mailto addresses
+    /// are opened; anything else (a file path, a program) is refused and logged.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) < 0)
+        {
+            Debug.LogWarning($"Application: refused to open \"{url}\": only http, https and mailto addresses are opened");
+            return false;
+        }
+
+        try
+        {
+            Services.UrlOpener.Open(url);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            Debug.LogError($"Application: cannot open \"{url}\": {e.Message}");
+            return false;
+        }
+    }
+
+    public static SystemLanguage LanguageOf(CultureInfo culture)
+    {
+        string name = culture.Name;
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "en" => SystemLanguage.English,
+            "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German,
+            "es" => SystemLanguage.Spanish,
+            "it" => SystemLanguage.Italian,
+            "pt" => SystemLanguage.Portuguese,
+            "nl" => SystemLanguage.Dutch,
+            "ru" => SystemLanguage.Russian,
+            "pl" => SystemLanguage.Polish,
+            "sv" => SystemLanguage.Swedish,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "da" => SystemLanguage.Danish,
+            "fi" => SystemLanguage.Finnish,
+            "tr" => SystemLanguage.Turkish,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "zh" => name.Contains("Hant", StringComparison.Ordinal) || name.EndsWith("TW", StringComparison.Ordinal) || name.EndsWith("HK", StringComparison.Ordinal)
+                ? SystemLanguage.ChineseTraditional
+                : SystemLanguage.ChineseSimplified,
+            "ar" => SystemLanguage.Arabic,
+            _ => culture == CultureInfo.InvariantCulture ? SystemLanguage.English : SystemLanguage.Unknown,
+        };
+    }
+}
+
+/// <summary>Facts about the device.</summary>
+public static class SystemInfo
+{
+    /// <summary>The machine's model: the product name the firmware reports, else the architecture.</summary>
+    public static string deviceModel
+    {
+        get
+        {
+            try
+            {
+                const string product = "/sys/devices/virtual/dmi/id/product_name";
+                if (System.IO.File.Exists(product))
+                {
+                    string text = System.IO.File.ReadAllText(product).Trim();
+                    if (text.Length > 0)
+                    {
+                        return text;
+                    }
+                }
+            }
+            catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+            {
+                // Fall back to the architecture below.
+            }
+
+            return "PC " + RuntimeInformation.OSArchitecture;
+        }
+    }
+
+    public static string operatingSystem => RuntimeInformation.OSDescription;
+}
