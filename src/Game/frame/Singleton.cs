@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace Tindermoss.Tools;
 
 /// <summary>A service that is a plain object, one per environment, made with its parameterless constructor on first access.</summary>
@@ -16,13 +19,27 @@ public abstract class Singleton<T> : IEnvironmentObject
                 ManagedEnvironment registry = ManagedEnvironment.Instance;
                 if (registry[typeof(T)] is null)
                 {
-                    var made = new T();
+                    T made = Construct();
                     registry[typeof(T)] = made;
                     made.Init();
                 }
 
                 return (T)registry[typeof(T)]!;
             }
+        }
+    }
+
+    /// <summary>Makes a T; an error raised by its constructor reaches the caller as itself, not wrapped.</summary>
+    private static T Construct()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
         }
     }
 
