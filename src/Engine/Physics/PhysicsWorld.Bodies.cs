@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
     {
         if (!stepping)
         {
+            ReportContactsDropped(pb);
             pb.Body.ClearContactCache();
         }
     }

@@ -79,6 +79,20 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        bool outside = !stepping;
+        if (outside)
+        {
+            // Contacts dropped by a change of motion are reported here and may be reported again by the library.
+            for (int i = 0; i < incoming.Count; i++)
+            {
+                ContactEvent e = incoming[i];
+                if (e.Kind == EventKind.CollisionExit && e.OutsideStep && ReferenceEquals(e.Self, mine) && ReferenceEquals(e.Other, other))
+                {
+                    return;
+                }
+            }
+        }
+
         RigidBody b1 = arbiter.Body1;
         RigidBody me = self.Body;
         RigidBody them = ReferenceEquals(b1, me) ? arbiter.Body2 : b1;
@@ -88,8 +102,28 @@ public sealed partial class PhysicsWorld
             Self = mine,
             Other = other,
             RelativeVelocity = me.Velocity.ToV() - them.Velocity.ToV(),
-            OutsideStep = !stepping,
+            OutsideStep = outside,
         });
+    }
+
+    /// <summary>
+    /// Before a change that makes the library drop a body's contacts without telling (its motion type, its contact
+    /// cache): reports them as ended on both sides. A contact found again at the next step cancels its report.
+    /// </summary>
+    internal void ReportContactsDropped(PhysicsBody pb)
+    {
+        foreach (Arbiter a in pb.Body.Contacts)
+        {
+            if (a.Body1.Tag is PhysicsBody p1)
+            {
+                RecordEnd(p1, a);
+            }
+
+            if (a.Body2.Tag is PhysicsBody p2)
+            {
+                RecordEnd(p2, a);
+            }
+        }
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int i)

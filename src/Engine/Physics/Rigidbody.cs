@@ -366,6 +366,7 @@ public sealed partial class Rigidbody : Component
 
     private void ApplyMotionType(RigidBody b)
     {
+        body?.World.ReportContactsDropped(body);
         if (m_IsKinematic)
         {
             frozenWhileAwake = b.IsActive;
