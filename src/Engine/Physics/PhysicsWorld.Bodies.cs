@@ -280,6 +280,7 @@ public sealed partial class PhysicsWorld
         pb.Colliders.Remove(c);
         c.body = null;
         ForgetTriggerPairs(c);
+        ForgetKeptContacts(c);
         if (c.transform.poseWatcher is PhysicsLink link)
         {
             link.Colliders.Remove(c);

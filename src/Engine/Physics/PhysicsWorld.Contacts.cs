@@ -8,6 +8,7 @@ namespace Blamzo.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collision> collisionPool = new();
+    private readonly List<(Collider Self, Collider Other)> keptContacts = new();
     private List<ContactEvent> incoming = new();
     private List<ContactEvent> dispatching = new();
 
@@ -34,6 +35,16 @@ public sealed partial class PhysicsWorld
             if (e.Kind == EventKind.CollisionExit && e.OutsideStep && ReferenceEquals(e.Self, mine) && ReferenceEquals(e.Other, other))
             {
                 incoming.RemoveAt(i);
+                return;
+            }
+        }
+
+        // A contact kept through a freeze begins again silently once the library finds it again.
+        for (int i = keptContacts.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(keptContacts[i].Self, mine) && ReferenceEquals(keptContacts[i].Other, other))
+            {
+                keptContacts.RemoveAt(i);
                 return;
             }
         }
@@ -104,6 +115,34 @@ public sealed partial class PhysicsWorld
             RelativeVelocity = me.Velocity.ToV() - them.Velocity.ToV(),
             OutsideStep = outside,
         });
+    }
+
+    /// <summary>A sleeping body is frozen: its contacts count as lasting, and their return at the next touch is not reported.</summary>
+    internal void KeepContactsThroughFreeze(PhysicsBody pb)
+    {
+        foreach (Arbiter a in pb.Body.Contacts)
+        {
+            ArbiterKey key = a.Handle.Data.Key;
+            Collider? c1 = ColliderOf(key.Key1);
+            Collider? c2 = ColliderOf(key.Key2);
+            if (c1 is not null && c2 is not null)
+            {
+                keptContacts.Add((c1, c2));
+                keptContacts.Add((c2, c1));
+            }
+        }
+    }
+
+    /// <summary>Forgets kept contacts of a collider that leaves the world.</summary>
+    private void ForgetKeptContacts(Collider c)
+    {
+        for (int i = keptContacts.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(keptContacts[i].Self, c) || ReferenceEquals(keptContacts[i].Other, c))
+            {
+                keptContacts.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>

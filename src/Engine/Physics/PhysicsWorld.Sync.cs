@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
                 Quaternion rot = t.rotation;
                 own.Body.Position = (t.position + Vector3.Transform(own.LocalCom, rot)).ToJ();
                 own.Body.Orientation = rot.ToJ();
+                rb.movedWhileFrozen |= rb.isKinematic;
             }
         }
 

@@ -14,9 +14,10 @@ public sealed partial class Rigidbody
     internal bool HasPendingMove => hasMoveTarget || hasMoveRotationTarget;
 
     /// <summary>
-    /// Adds a force or a change of velocity at the centre of mass. Ignored by kinematic bodies and bodies not in the
-    /// world. <see cref="ForceMode.VelocityChange"/> adds exactly <paramref name="force"/> to <see cref="velocity"/>
-    /// at once, whatever the mass; <see cref="ForceMode.Impulse"/> adds force / mass at once; the other two act over the next step.
+    /// Adds a force or a change of velocity at the centre of mass, to <see cref="velocity"/> at once. Ignored by
+    /// kinematic bodies and bodies not in the world. <see cref="ForceMode.VelocityChange"/> adds exactly
+    /// <paramref name="force"/>, whatever the mass; <see cref="ForceMode.Impulse"/> adds force / mass;
+    /// <see cref="ForceMode.Force"/> and <see cref="ForceMode.Acceleration"/> add what they would give over one fixed step.
     /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -35,18 +36,11 @@ public sealed partial class Rigidbody
                 b.Velocity += (force / m_Mass).ToJ();
                 break;
             case ForceMode.Acceleration:
-            {
-                JVector f = (force * m_Mass).ToJ();
-                b.AddForce(f, true);
+                b.Velocity += (force * body.World.FixedDeltaTime).ToJ();
                 break;
-            }
-
             default:
-            {
-                JVector f = force.ToJ();
-                b.AddForce(f, true);
+                b.Velocity += (force * (body.World.FixedDeltaTime / m_Mass)).ToJ();
                 break;
-            }
         }
     }
 
@@ -88,12 +82,13 @@ public sealed partial class Rigidbody
 
             case ForceMode.Acceleration:
                 b.AngularVelocity += (torque * body.World.FixedDeltaTime).ToJ();
-                b.SetActivationState(true);
                 break;
             default:
-                b.Torque += torque.ToJ();
-                b.SetActivationState(true);
+            {
+                JVector t = (torque * body.World.FixedDeltaTime).ToJ();
+                b.AngularVelocity += JVector.Transform(t, b.Data.InverseInertiaWorld);
                 break;
+            }
         }
     }
 
@@ -187,6 +182,7 @@ public sealed partial class Rigidbody
         }
 
         Jitter2.Dynamics.RigidBody b = body.Body;
+        movedWhileFrozen = true;
         Quaternion current = b.Orientation.ToQ();
         Quaternion target = hasMoveRotationTarget ? moveRotationTarget : current;
         Vector3 targetCom = (hasMoveTarget ? moveTarget : t.position) + Vector3.Transform(body.LocalCom, target);

@@ -41,6 +41,9 @@ public sealed partial class Rigidbody : Component
     private Vector3 pendingAngularVelocity;
     private bool frozenWhileAwake;
 
+    /// <summary>Set when code moved the body while it was kinematic (it must then wake when released).</summary>
+    internal bool movedWhileFrozen;
+
     /// <summary>The simulated body while the component is enabled in an active object; null otherwise.</summary>
     internal PhysicsBody? body;
 
@@ -179,6 +182,7 @@ public sealed partial class Rigidbody : Component
             if (body is not null)
             {
                 body.Body.Velocity = value.ToJ();
+                movedWhileFrozen |= m_IsKinematic;
             }
             else
             {
@@ -269,7 +273,7 @@ public sealed partial class Rigidbody : Component
             return;
         }
 
-        body.Body.SetActivationState(false);
+        body.World.Native.ForceSleepIsland(body.Body.Island);
         sleepRequestStep = body.World.StepIndex;
         sleepRequestAwake = false;
     }
@@ -364,15 +368,35 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Switches the simulated body's motion type. A body asleep when frozen stays asleep when released unless it was
+    /// moved meanwhile, and its contacts are kept as they were (no exit and enter for them); an awake body reports
+    /// its contacts ended, and they begin again once it touches again.
+    /// </summary>
     private void ApplyMotionType(RigidBody b)
     {
-        body?.World.ReportContactsDropped(body);
+        PhysicsWorld world = body!.World;
         if (m_IsKinematic)
         {
-            frozenWhileAwake = b.IsActive;
+            frozenWhileAwake = !IsSleeping();
+            movedWhileFrozen = false;
+            if (frozenWhileAwake)
+            {
+                world.ReportContactsDropped(body);
+            }
+            else
+            {
+                world.KeepContactsThroughFreeze(body);
+            }
+
             b.MotionType = MotionType.Kinematic;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
+            if (!frozenWhileAwake)
+            {
+                b.SetActivationState(false);
+            }
+
             return;
         }
 
@@ -381,13 +405,10 @@ public sealed partial class Rigidbody : Component
             return;
         }
 
-        bool wasMoving = frozenWhileAwake || b.IsActive;
         b.MotionType = MotionType.Dynamic;
-        if (wasMoving)
-        {
-            b.SetActivationState(true);
-        }
-
+        b.SetActivationState(frozenWhileAwake || movedWhileFrozen);
         frozenWhileAwake = false;
+        movedWhileFrozen = false;
     }
+
 }
