@@ -39,9 +39,18 @@ public sealed partial class PhysicsWorld
         CollectOwnedColliders(rb.transform, rb, scratchColliders);
         foreach (Collider c in scratchColliders)
         {
-            if (c.body is not null)
+            if (c.body is { } previous)
             {
                 DetachCollider(c);
+                if (previous.IsStatic)
+                {
+                    RemoveNative(previous);
+                }
+                else
+                {
+                    previous.NeedsRebuild = true;
+                    QueueRebuild(previous);
+                }
             }
 
             AttachCollider(c, pb, rebuild: false);

@@ -71,8 +71,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => world.Gravity = value.ToJ();
     }
 
-    /// <summary>Number of bodies in the world (static colliders' bodies included) and how many are awake.</summary>
-    public int BodyCount => world.RigidBodies.Count;
+    /// <summary>Number of bodies in the world (static colliders' bodies included; the library's own fixed body not counted) and how many are awake.</summary>
+    public int BodyCount => world.RigidBodies.Count - 1;
 
     public int AwakeBodyCount => world.RigidBodies.ActiveCount;
 

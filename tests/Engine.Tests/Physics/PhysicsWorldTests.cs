@@ -184,7 +184,7 @@ public sealed class PhysicsWorldTests
         Assert.Equal(0L, allocated);
     }
 
-    private const ulong PinnedStackChecksum = 3234602629753160996UL;
+    private const ulong PinnedStackChecksum = 11408932447912635622UL;
 
     private static ulong RunStack()
     {
