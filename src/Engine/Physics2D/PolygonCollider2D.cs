@@ -87,7 +87,7 @@ public class PolygonCollider2D : Collider2D
             return true;
         }
 
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
         {
             distance = 0f;
             normal = default;
