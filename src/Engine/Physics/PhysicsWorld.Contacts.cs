@@ -133,6 +133,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A frozen body that was moved is released: the contacts kept through the freeze are reported ended (a contact
+    /// found again at the next step cancels its report), so that its next landing is reported.
+    /// </summary>
+    internal void ReleaseKeptContacts(PhysicsBody pb)
+    {
+        for (int i = keptContacts.Count - 1; i >= 0; i--)
+        {
+            (Collider self, Collider other) = keptContacts[i];
+            if (!ReferenceEquals(self.body, pb) && !ReferenceEquals(other.body, pb))
+            {
+                continue;
+            }
+
+            keptContacts.RemoveAt(i);
+            incoming.Add(new ContactEvent { Kind = EventKind.CollisionExit, Self = self, Other = other, OutsideStep = true });
+        }
+    }
+
     /// <summary>Forgets kept contacts of a collider that leaves the world.</summary>
     private void ForgetKeptContacts(Collider c)
     {

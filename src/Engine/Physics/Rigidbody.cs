@@ -406,6 +406,11 @@ public sealed partial class Rigidbody : Component
         }
 
         b.MotionType = MotionType.Dynamic;
+        if (movedWhileFrozen)
+        {
+            world.ReleaseKeptContacts(body);
+        }
+
         b.SetActivationState(frozenWhileAwake || movedWhileFrozen);
         frozenWhileAwake = false;
         movedWhileFrozen = false;

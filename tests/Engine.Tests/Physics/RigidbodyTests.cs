@@ -85,6 +85,28 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_moved_while_frozen_reports_leaving_the_ground_and_landing_again()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        PhysicsFixtures.Ground();
+        Rigidbody rb = PhysicsFixtures.Box(new Vector3(0f, 0.5f, 0f));
+        ContactRecorder log = rb.gameObject.AddComponent<ContactRecorder>();
+        host.StepUntil("box asleep", rb.IsSleeping, maxFrames: 300);
+        Assert.Equal(new[] { "enter Ground" }, log.Log);
+
+        rb.isKinematic = true;
+        host.Step(3);
+        rb.transform.position = new Vector3(3f, 3f, 0f);
+        host.Step(3);
+        Assert.Equal(new[] { "enter Ground" }, log.Log);
+        rb.isKinematic = false;
+        host.StepUntil("box lands again", () => log.Enters == 2, maxFrames: 120);
+
+        Assert.Equal(new[] { "enter Ground", "exit Ground", "enter Ground" }, log.Log);
+        Assert.True(log.EnterSpeeds[1] > 5f);
+    }
+
+    [Fact]
     public void A_kinematic_body_with_a_velocity_pushes_a_dynamic_one_and_is_not_pushed_back()
     {
         using HeadlessHost host = HeadlessHost.Create();
