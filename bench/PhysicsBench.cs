@@ -57,7 +57,7 @@ public static class PhysicsBench
             b.Position = new JVector(p.X, p.Y, p.Z);
         }
 
-        var awake = new List<double>();
+        var awake = new List<double>(60);
         for (int i = 0; i < 60; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -70,7 +70,7 @@ public static class PhysicsBench
             world.Step(Dt, false);
         }
 
-        var asleep = new List<double>();
+        var asleep = new List<double>(120);
         for (int i = 0; i < 120; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -96,7 +96,7 @@ public static class PhysicsBench
             bodies.Add(go.AddComponent<Rigidbody>());
         }
 
-        var awake = new List<double>();
+        var awake = new List<double>(60);
         for (int i = 0; i < 60; i++)
         {
             long t = Stopwatch.GetTimestamp();
@@ -111,7 +111,7 @@ public static class PhysicsBench
 
         // Let the runtime finish compiling the frame's code, so that what is measured is the frame's own allocation.
         host.Step(300);
-        var asleep = new List<double>();
+        var asleep = new List<double>(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)
         {
@@ -134,7 +134,7 @@ public static class PhysicsBench
             rb.isKinematic = false;
         }
 
-        var release = new List<double>();
+        var release = new List<double>(60);
         for (int i = 0; i < 60; i++)
         {
             long t = Stopwatch.GetTimestamp();

@@ -88,7 +88,22 @@ public sealed partial class PhysicsWorld
         {
             Collider c = colliders[i];
             PhysicsBody? pb = c.body;
-            if (pb is null || pb.NeedsRebuild)
+            if (pb is null)
+            {
+                continue;
+            }
+
+            // A change of parent may have given the collider another rigid body, or none.
+            Rigidbody? owner = FindOwner(c.transform);
+            if (!ReferenceEquals(owner, pb.Owner) && (owner is null || owner.body is not null))
+            {
+                UnregisterCollider(c);
+                RegisterCollider(c);
+                i--;
+                continue;
+            }
+
+            if (pb.NeedsRebuild)
             {
                 continue;
             }
@@ -108,17 +123,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            // A collider of a rigid body: rebuild when its offset, turn or scale changed, or when it now belongs elsewhere.
-            Rigidbody owner = pb.Owner!;
-            if (!ReferenceEquals(FindOwner(c.transform), owner))
-            {
-                UnregisterCollider(c);
-                RegisterCollider(c);
-                i--;
-                continue;
-            }
-
-            Transform ot = owner.transform;
+            // A collider of a rigid body: rebuild when its offset, turn or scale changed.
+            Transform ot = pb.Owner!.transform;
             Quaternion inv = Quaternion.Conjugate(ot.rotation);
             Vector3 rel = Vector3.Transform(f.Position - ot.position, inv);
             Quaternion relRot = inv * f.Rotation;

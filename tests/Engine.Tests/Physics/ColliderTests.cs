@@ -143,6 +143,31 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_static_collider_moved_under_a_rigid_body_joins_it_and_leaves_it_when_moved_out()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Rigidbody rb = PhysicsFixtures.Box(new Vector3(0f, 5f, 0f));
+        rb.useGravity = false;
+        BoxCollider loose = PhysicsFixtures.StaticBox(new Vector3(2f, 5f, 0f), Vector3.One, "loose");
+        int bodies = host.Physics.BodyCount;
+
+        loose.transform.SetParent(rb.transform, true);
+        host.Step();
+        Assert.Same(rb, loose.attachedRigidbody);
+        Assert.Equal(bodies - 1, host.Physics.BodyCount);
+        Assert.Equal(1f, rb.centerOfMass.X, 4);
+
+        rb.AddForce(new Vector3(0f, 1f, 0f), ForceMode.VelocityChange);
+        host.Step(30);
+        Assert.Equal(5.5f, loose.transform.position.Y, 2);
+
+        loose.transform.SetParent(null, true);
+        host.Step();
+        Assert.Null(loose.attachedRigidbody);
+        Assert.Equal(bodies, host.Physics.BodyCount);
+    }
+
+    [Fact]
     public void Disabling_a_collider_or_its_object_takes_it_out_of_queries_and_enabling_brings_it_back()
     {
         using HeadlessHost host = HeadlessHost.Create();

@@ -110,10 +110,13 @@ public sealed class PhysicsWorldTests
         Assert.Equal(1, groundLog.Exits);
     }
 
-    [Fact]
-    public void A_trigger_reports_the_box_passing_through_it_on_both_sides_without_stopping_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_reports_the_box_passing_through_it_on_both_sides_without_stopping_it(bool multithreaded)
     {
         using HeadlessHost host = HeadlessHost.Create();
+        host.Physics.Multithreaded = multithreaded;
         BoxCollider zone = PhysicsFixtures.StaticBox(new Vector3(0f, 3f, 0f), new Vector3(4f, 1f, 4f), "Zone");
         zone.isTrigger = true;
         ContactRecorder zoneLog = zone.gameObject.AddComponent<ContactRecorder>();
