@@ -10,7 +10,7 @@ namespace Blamzo.Engine;
 /// Its geometry queries (<see cref="bounds"/>, <see cref="ClosestPoint"/>, <see cref="Raycast"/>) use the
 /// transform's current pose, so they see moves made since the last physics step.
 /// </summary>
-public abstract partial class Collider : Behaviour
+public abstract class Collider : Behaviour
 {
     [SerializeField("isTrigger")]
     private bool m_IsTrigger;

@@ -26,8 +26,6 @@ internal static class JitterMath
         return b;
     }
 
-    public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
     public static float MaxComponent(Vector3 v) => System.MathF.Max(v.X, System.MathF.Max(v.Y, v.Z));
 
     /// <summary>True when the rotation is the identity within a small tolerance (either sign).</summary>
