@@ -9,7 +9,8 @@ namespace Blamzo.Engine;
 /// <summary>
 /// Finds the types named in content ("type" of a component, "$type" of an asset or record): a full name, or a
 /// short name that is unique among the concrete components, assets and serialisable records of the engine and of
-/// the loaded assemblies that build on it. Nested types also answer to "Outer.Inner".
+/// the loaded assemblies that build on it, or a tail of the full name long enough to be unique ("Ui.Scroller").
+/// Nested types also answer to "Outer.Inner".
 /// </summary>
 internal static class ContentTypes
 {
@@ -57,7 +58,7 @@ internal static class ContentTypes
             }
 
             names.Sort(StringComparer.Ordinal);
-            error = $"the type name \"{name}\" is ambiguous: {string.Join(", ", names)}; write the full name";
+            error = $"the type name \"{name}\" is ambiguous: {string.Join(", ", names)}; write more of its full name";
             return null;
         }
     }
@@ -146,18 +147,20 @@ internal static class ContentTypes
                 continue;
             }
 
-            Add(t.Name, t);
-            Add(t.FullName!, t);
-            if (t.IsNested)
+            // Every dotted tail of the full name: "Scroller", "Ui.Scroller", "Game.Ui.Scroller"; nested types
+            // answer to "Outer.Inner" as well as to "Outer+Inner".
+            string full = t.FullName!;
+            Add(full, t);
+            string dotted = full.Replace('+', '.');
+            for (int i = dotted.Length - 1; i >= 0; i--)
             {
-                Add(t.FullName!.Replace('+', '.'), t);
-                string nested = t.Name;
-                for (Type? outer = t.DeclaringType; outer is not null; outer = outer.DeclaringType)
+                if (dotted[i] == '.')
                 {
-                    nested = outer.Name + "." + nested;
-                    Add(nested, t);
+                    Add(dotted[(i + 1)..], t);
                 }
             }
+
+            Add(dotted, t);
         }
     }
 

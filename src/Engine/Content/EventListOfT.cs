@@ -29,7 +29,12 @@ public class EventList<T> : EventListBase
 
     public void Invoke(T value)
     {
-        InvokePersistent(value);
+        // Boxing only when there are authored calls keeps listener-only lists free of allocations.
+        if (GetPersistentEventCount() > 0)
+        {
+            InvokePersistent(value);
+        }
+
         Action<T>[] current = listeners;
         for (int i = 0; i < current.Length; i++)
         {

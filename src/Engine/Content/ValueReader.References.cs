@@ -4,8 +4,8 @@ using System.Text.Json;
 namespace Blamzo.Engine;
 
 /// <summary>
-/// References: "#id" names an object or component of the same file; any other text is a content path (a template
-/// for object and component fields, an asset otherwise); null is none.
+/// References: "#id" names an object or component of the same file ("#id/Child/Grandchild" an object below it);
+/// any other text is a content path (a template for object and component fields, an asset otherwise); null is none.
 /// </summary>
 internal sealed partial class ValueReader
 {
@@ -29,7 +29,9 @@ internal sealed partial class ValueReader
     {
         if (text.StartsWith('#'))
         {
-            string id = text[1..];
+            // "#id/Child/Grandchild" reaches into the object of that id, for instance into a template's copy.
+            int slash = text.IndexOf('/', StringComparison.Ordinal);
+            string id = slash < 0 ? text[1..] : text[1..slash];
             if (ids is null)
             {
                 throw Fail(field, $"\"{text}\": references by id work only inside scenes and templates");
@@ -37,12 +39,18 @@ internal sealed partial class ValueReader
 
             if (ids.TryGetObject(id, out GameObject go))
             {
+                if (slash >= 0)
+                {
+                    go = go.transform.Find(text[(slash + 1)..])?.gameObject
+                        ?? throw Fail(field, $"\"#{id}\" ({go.name}) has no descendant \"{text[(slash + 1)..]}\"");
+                }
+
                 return FromObject(go, type, field, text);
             }
 
             if (ids.TryGetComponent(id, out Component c))
             {
-                return FromComponent(c, type, field, text);
+                return slash < 0 ? FromComponent(c, type, field, text) : throw Fail(field, $"\"#{id}\" is a component: a path below an id needs an object's id");
             }
 
             throw Fail(field, $"no object or component has the id \"{id}\" in this file");

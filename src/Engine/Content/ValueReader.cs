@@ -66,6 +66,12 @@ internal sealed partial class ValueReader
     /// <summary>The value of <paramref name="json"/> as a <paramref name="type"/>; <paramref name="existing"/> is a record to update in place, if any.</summary>
     public object? Read(JsonElement json, Type type, string field, object? existing = null)
     {
+        ContentValueReader? custom = ContentValueReaders.For(type);
+        if (custom is not null)
+        {
+            return ReadCustom(custom, json, type, field);
+        }
+
         if (type == typeof(string))
         {
             return json.ValueKind switch
@@ -157,6 +163,30 @@ internal sealed partial class ValueReader
         }
 
         throw Fail(field, $"fields of type {type.Name} cannot be set from content");
+    }
+
+    private object? ReadCustom(ContentValueReader custom, JsonElement json, Type type, string field)
+    {
+        object? value;
+        try
+        {
+            value = custom(json, new ContentValueContext(this, field, db.LayerNames));
+        }
+        catch (ContentException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            throw Fail(field, $"cannot read a {type.Name}: {e.Message}");
+        }
+
+        if (value is null ? type.IsValueType : !type.IsInstanceOfType(value))
+        {
+            throw Fail(field, $"the content reader of {type.Name} returned {(value is null ? "null" : "a " + value.GetType().Name)}");
+        }
+
+        return value;
     }
 
     private static string Index(string field, int i) => field + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";

@@ -61,6 +61,14 @@ public sealed class ContentExceptionTests
             "content/Scenes/S.json", "B", "partner", "\"#a\" (A) has no FxProbe"
         },
         {
+            "path below an id that leads nowhere", """scene:S|{ "objects": [ { "id": "a", "name": "A", "children": [ { "name": "B" } ] }, { "name": "C", "components": [ { "type": "FxProbe", "child": "#a/B/Nope" } ] } ] }""",
+            "content/Scenes/S.json", "C", "child", "\"#a\" (A) has no descendant \"B/Nope\""
+        },
+        {
+            "value a registered reader refuses", """scene:S|{ "objects": [ { "name": "A", "components": [ { "type": "FxKitchen", "mask": ["Ground", "Lava"] } ] } ] }""",
+            "content/Scenes/S.json", "A", "mask", "unknown layer \"Lava\""
+        },
+        {
             "duplicate id", """scene:S|{ "objects": [ { "id": "a", "name": "A" }, { "id": "a", "name": "B" } ] }""",
             "content/Scenes/S.json", "B", "id", "the id \"a\" is already used by \"A\""
         },
@@ -158,6 +166,7 @@ public sealed class ContentExceptionTests
                 break;
         }
 
+        ContentFixture.Register();
         using var content = new TempContent(files);
         using HeadlessHost host = HeadlessHost.Create(contentDirectory: content.Root);
         ContentException e = Assert.Throws<ContentException>(() =>

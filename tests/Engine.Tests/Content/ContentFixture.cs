@@ -9,11 +9,18 @@ internal static class ContentFixture
 {
     public static string Directory => Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures");
 
-    /// <summary>A host on the fixture content, with the fixture's importer registered.</summary>
+    /// <summary>A host on the fixture content, with the fixture's importer and value reader registered.</summary>
     public static HeadlessHost Host()
     {
-        FxDevice.RegisterImporter();
+        Register();
         return HeadlessHost.Create(contentDirectory: Directory);
+    }
+
+    /// <summary>Registers what the fixture content needs (the registries are process-wide, so this is idempotent).</summary>
+    public static void Register()
+    {
+        FxDevice.RegisterImporter();
+        FxMask.RegisterReader();
     }
 }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using System.Text.Json;
 
 namespace Blamzo.Engine.Tests.Content;
 
@@ -138,6 +139,8 @@ public sealed class FxKitchen : Component, ISerializationCallbacks
     public FxProbe? prefabProbe;
     public EngineObject? anything;
     public FxDevice[] devices = Array.Empty<FxDevice>();
+    public FxProbe? lidProbe;
+    public FxMask mask;
     public EventList onPoke = new();
     public EventList<int> onCount = new();
     public EventList<bool> onToggle = new();
@@ -188,6 +191,30 @@ public sealed class FxDevice : Asset
         AssetDatabase.RegisterImporter(".fxdev", typeof(FxDevice), static (full, _) => new FxDevice { text = File.ReadAllText(full).Trim() });
 
     protected internal override void Release() => releases++;
+}
+
+/// <summary>A bit mask of layers, written in content as an array of layer names through a registered reader.</summary>
+[Serializable]
+public struct FxMask
+{
+    public int bits;
+
+    public static void RegisterReader() => ContentValueReaders.Register(typeof(FxMask), static (json, context) =>
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            throw context.Fail("expected an array of layer names");
+        }
+
+        int bits = 0;
+        foreach (JsonElement item in json.EnumerateArray())
+        {
+            string name = (string)context.Read(item, typeof(string))!;
+            bits |= 1 << (context.LayerNames.TryGetValue(name, out int layer) ? layer : throw context.Fail($"unknown layer \"{name}\""));
+        }
+
+        return new FxMask { bits = bits };
+    });
 }
 
 /// <summary>Two components with one short name, for the ambiguity error.</summary>

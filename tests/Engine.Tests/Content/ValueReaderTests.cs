@@ -38,6 +38,7 @@ public sealed class ValueReaderTests
         Assert.Equal(new Vector3(2, 2, 2), k.box.size);
         Assert.Equal(new[] { 3, 1, 2 }, k.numbers);
         Assert.Equal(new[] { "a", "b" }, k.words);
+        Assert.Equal((1 << 8) | (1 << 9), k.mask.bits);
         Assert.Equal(4.5f, k.Hidden);
         Assert.Equal(8, k.Keyed);
     }
@@ -84,6 +85,8 @@ public sealed class ValueReaderTests
         FxDevice gear = Assert.IsType<FxDevice>(k.anything);
         Assert.Equal("gear", gear.text);
         Assert.Equal(new FxDevice?[] { gear, null }, k.devices);
+
+        Assert.Same(roots[2].transform.Find("Lid")!.GetComponent<FxProbe>(), k.lidProbe);
 
         FxProbe worldProbe = world.GetComponent<FxProbe>()!;
         Assert.Same(leaf.GetComponent<FxProbe>(), worldProbe.partner);
