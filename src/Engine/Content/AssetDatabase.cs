@@ -109,11 +109,13 @@ public sealed partial class AssetDatabase : ISceneSource
         folder = Normalize(folder);
         string prefix = folder.Length == 0 ? string.Empty : folder + "/";
         var entries = new List<(string Path, string? File, Asset? Registered)>();
+        var shadowed = new HashSet<string>(StringComparer.Ordinal);
         foreach ((string p, Asset a) in registered)
         {
             if (p.StartsWith(prefix, StringComparison.Ordinal) && EngineObject.IsAlive(a) && type.IsInstanceOfType(a))
             {
                 entries.Add((p, null, a));
+                shadowed.Add(p);
             }
         }
 
@@ -125,7 +127,7 @@ public sealed partial class AssetDatabase : ISceneSource
                 foreach (string file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
                 {
                     string assetPath = AssetPathOf(file);
-                    if (assetPath.Length > 0 && !IsOutsideStore(assetPath) && !registered.ContainsKey(assetPath))
+                    if (assetPath.Length > 0 && !IsOutsideStore(assetPath) && !shadowed.Contains(assetPath))
                     {
                         entries.Add((assetPath, file, null));
                     }
@@ -138,16 +140,27 @@ public sealed partial class AssetDatabase : ISceneSource
             int c = string.CompareOrdinal(x.Path, y.Path);
             return c != 0 ? c : string.CompareOrdinal(x.File ?? string.Empty, y.File ?? string.Empty);
         });
-        var result = new List<EngineObject>();
+        var found = new List<EngineObject>();
         foreach ((string p, string? file, Asset? reg) in entries)
         {
             if (reg is not null)
             {
-                result.Add(reg);
+                found.Add(reg);
             }
             else
             {
-                CollectFromFile(file!, p, type, result, firstOnly: false);
+                CollectFromFile(file!, p, type, found, firstOnly: false);
+            }
+        }
+
+        // Two files of one path and type ("Icon.jpg", "Icon.png") share one cached asset; list it once.
+        var seen = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
+        var result = new List<EngineObject>(found.Count);
+        foreach (EngineObject o in found)
+        {
+            if (seen.Add(o))
+            {
+                result.Add(o);
             }
         }
 

@@ -140,6 +140,11 @@ internal sealed partial class ObjectFileReader
             {
                 go.name = givenName;
             }
+            else if (parent is null && IsTemplate)
+            {
+                // A template built on another is named after its own file, like every template root.
+                go.name = templateName!;
+            }
         }
         else
         {

@@ -43,11 +43,12 @@ public sealed class EventListTests
 
         k.onPoke.Invoke();
 
-        Assert.Equal(5, k.onPoke.GetPersistentEventCount());
+        Assert.Equal(6, k.onPoke.GetPersistentEventCount());
         Assert.Equal(1, world.pokes);
         Assert.Equal(new[] { "hi", "first listener", "second listener" }, world.said);
         Assert.Equal(FxMood.Happy, world.moodSet);
         Assert.Same(branch, world.pointed);
+        Assert.True(leaf.GetComponent<FxProbe>()!.enabled);
         Assert.False(leaf.activeSelf);
     }
 

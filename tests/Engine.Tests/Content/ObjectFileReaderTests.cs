@@ -57,6 +57,18 @@ public sealed class ObjectFileReaderTests
     }
 
     [Fact]
+    public void A_template_built_on_another_is_named_after_its_own_file()
+    {
+        using HeadlessHost host = ContentFixture.Host();
+
+        GameObject red = host.Assets.Load<GameObject>("Templates/RedCrate")!;
+
+        Assert.Equal("RedCrate", red.name);
+        Assert.Equal("red", red.GetComponent<FxProbe>()!.label);
+        Assert.Equal("crate", host.Assets.Load<FxProbe>("Templates/Crate")!.label);
+    }
+
+    [Fact]
     public void Interface_objects_get_a_rectangle_laid_out_in_their_parent()
     {
         using HeadlessHost host = ContentFixture.Host();
