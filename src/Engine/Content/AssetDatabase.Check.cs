@@ -56,9 +56,9 @@ public sealed partial class AssetDatabase
             return true;
         }
 
-        if (rel == LayerTable.RelativePath)
+        if (rel == LayerNamesFile.RelativePath)
         {
-            LayerTable.Read(ContentDirectory);
+            LayerNamesFile.Read(ContentDirectory);
             return true;
         }
 

@@ -36,8 +36,8 @@ public sealed partial class AssetDatabase : ISceneSource
 
     public string ContentDirectory { get; }
 
-    /// <summary>Layer numbers by name, from <c>Settings/Layers.json</c> (empty without that file).</summary>
-    public IReadOnlyDictionary<string, int> LayerNames => layers ??= ContentExists ? LayerTable.Read(ContentDirectory) : new Dictionary<string, int>();
+    /// <summary>Layer numbers by name, from <c>Settings/Layers.json</c> (the built-in names without that file).</summary>
+    public IReadOnlyDictionary<string, int> LayerNames => layers ??= ContentExists ? LayerNamesFile.Read(ContentDirectory) : LayerNamesFile.BuiltIn();
 
     private bool ContentExists => ContentDirectory.Length > 0 && Directory.Exists(ContentDirectory);
 

@@ -85,7 +85,7 @@ internal sealed partial class ObjectFileReader
             return value;
         }
 
-        string known = names.Count == 0 ? $"there is no {LayerTable.RelativePath}" : "known: " + string.Join(", ", names.Keys);
+        string known = "known: " + string.Join(", ", names.Keys);
         throw new ContentException(file, path, "layer", $"unknown layer \"{layer.GetString()}\" ({known})");
     }
 

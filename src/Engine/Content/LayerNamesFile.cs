@@ -6,21 +6,22 @@ using System.Text.Json;
 namespace Blamzo.Engine;
 
 /// <summary>
-/// Layer names of the content, from <c>Settings/Layers.json</c>: <c>{ "layers": { "Default": 0, "Ground": 8 } }</c>.
-/// Other top-level keys of that file belong to other readers (physics) and are left alone.
+/// Layer names of the content, from <c>Settings/Layers.json</c>: <c>{ "layers": { "Default": 0, "Ground": 8 } }</c>,
+/// the file the physics layers read too. Without the file the built-in names hold: 0 "Default", 1 "TransparentFX",
+/// 2 "Ignore Raycast", 4 "Water", 5 "UI". Other top-level keys of the file belong to other readers and are left alone.
 /// </summary>
-internal static class LayerTable
+internal static class LayerNamesFile
 {
     public const string RelativePath = "Settings/Layers.json";
 
-    /// <summary>Reads the table; an absent file gives an empty table, a broken one fails naming it.</summary>
+    /// <summary>Reads the table; an absent file gives the built-in names, a broken one fails naming it.</summary>
     public static Dictionary<string, int> Read(string contentDirectory)
     {
         var table = new Dictionary<string, int>(StringComparer.Ordinal);
         string full = Path.Combine(contentDirectory, RelativePath);
         if (!File.Exists(full))
         {
-            return table;
+            return BuiltIn();
         }
 
         const string display = "content/" + RelativePath;
@@ -47,4 +48,13 @@ internal static class LayerTable
 
         return table;
     }
+
+    public static Dictionary<string, int> BuiltIn() => new(StringComparer.Ordinal)
+    {
+        ["Default"] = 0,
+        ["TransparentFX"] = 1,
+        ["Ignore Raycast"] = 2,
+        ["Water"] = 4,
+        ["UI"] = 5,
+    };
 }
