@@ -1,0 +1,23 @@
+using System;
+using System.Collections.Generic;
+using Blamzo.Bench;
+
+// Runs every benchmark, or those whose name contains one of the arguments.
+var all = new List<(string Name, Action Run)>
+{
+    ("frame-loop", FrameLoopBench.Run),
+    ("physics", PhysicsBench.Run),
+};
+
+string[] filters = args;
+foreach ((string name, Action run) in all)
+{
+    if (filters.Length > 0 && Array.FindIndex(filters, f => name.Contains(f, StringComparison.OrdinalIgnoreCase)) < 0)
+    {
+        continue;
+    }
+
+    Console.WriteLine($"== {name}");
+    run();
+    Console.WriteLine();
+}
