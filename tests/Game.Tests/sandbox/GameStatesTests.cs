@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
+using System.Linq;
 using Blamzo.Engine;
 using Tindermoss.Blamzo;
 using Xunit;
@@ -44,9 +46,9 @@ public sealed class GameStatesTests
 
     private static (Type, string[])[] Records => new[]
     {
-        (typeof(BothStates), new[] { Physics, Static }),
-        (typeof(PhysicsOnly), new[] { Physics }),
-        (typeof(StaticOnly), new[] { Static, "undeclared" }),
+        (typeof(BothStates), new[] { PhysicsId, StaticId }),
+        (typeof(PhysicsOnly), new[] { PhysicsId }),
+        (typeof(StaticOnly), new[] { StaticId, "undeclared" }),
     };
 
     private static T Spawn<T>()
@@ -65,17 +67,17 @@ public sealed class GameStatesTests
         host.Step();
 
         GameStates states = GameStates.Instance;
-        Assert.Equal(Physics, states.currentState);
-        Assert.Equal(new[] { "enable:" + Physics }, both.calls);
-        Assert.Equal(new[] { "enable:" + Physics }, physics.calls);
-        Assert.Equal(new[] { "disable:" + Physics }, still.calls);
+        Assert.Equal(PhysicsId, states.currentState);
+        Assert.Equal(new[] { "enable:" + PhysicsId }, both.calls);
+        Assert.Equal(new[] { "enable:" + PhysicsId }, physics.calls);
+        Assert.Equal(new[] { "disable:" + PhysicsId }, still.calls);
         Assert.False(still.enabled);
-        Assert.Equal(new StateAble[] { both, physics }, states.objects[Physics]);
-        Assert.Equal(new StateAble[] { both, still }, states.objects[Static]);
-        Assert.Empty(states.objects[Other]);
+        Assert.Equal(new StateAble[] { both, physics }, states.objects[PhysicsId]);
+        Assert.Equal(new StateAble[] { both, still }, states.objects[StaticId]);
+        Assert.Empty(states.objects[OtherId]);
         Assert.Null(subtype.GetStates());
         Assert.Empty(subtype.calls);
-        Assert.Equal(new[] { Physics, Static, Other }, states.objects.Keys);
+        Assert.Equal(new[] { PhysicsId, StaticId, OtherId }, states.objects.Keys);
     }
 
     [Fact]
@@ -95,17 +97,17 @@ public sealed class GameStatesTests
 
         data.SetState(MainStates.MainStatesEnum.Static);
 
-        Assert.Equal(Static, GameStates.Instance.currentState);
-        Assert.Equal(new[] { "disable:" + Static, "enable:" + Physics }, both.calls);
+        Assert.Equal(StaticId, GameStates.Instance.currentState);
+        Assert.Equal(new[] { "disable:" + StaticId, "enable:" + PhysicsId }, both.calls);
         Assert.True(both.enabled);
-        Assert.Equal(new[] { "disable:" + Static }, physics.calls);
+        Assert.Equal(new[] { "disable:" + StaticId }, physics.calls);
         Assert.False(physics.enabled);
-        Assert.Equal(new[] { "enable:" + Physics }, still.calls);
+        Assert.Equal(new[] { "enable:" + PhysicsId }, still.calls);
         Assert.True(still.enabled);
         Assert.True(subtype.enabled);
 
         data.SetState(MainStates.MainStatesEnum.Static);
-        GameStates.Instance.ChangeState(Static);
+        GameStates.Instance.ChangeState(StaticId);
         Assert.Equal(2, both.calls.Count);
         Assert.Single(physics.calls);
 
@@ -129,8 +131,8 @@ public sealed class GameStatesTests
         EngineObject.Destroy(gone.gameObject);
         host.Step();
 
-        Assert.Equal(new StateAble[] { both }, states.objects[Physics]);
-        Assert.Equal(new StateAble[] { both }, states.objects[Static]);
+        Assert.Equal(new StateAble[] { both }, states.objects[PhysicsId]);
+        Assert.Equal(new StateAble[] { both }, states.objects[StaticId]);
     }
 
     [Fact]
@@ -147,18 +149,18 @@ public sealed class GameStatesTests
         states.Register(neverAwoken, neverAwoken.GetStates());
         EngineObject.Destroy(orphan);
         host.Step();
-        Assert.Equal(2, states.objects[Physics].Count);
+        Assert.Equal(2, states.objects[PhysicsId].Count);
 
-        states.ChangeState(Static);
+        states.ChangeState(StaticId);
 
-        Assert.Equal(new StateAble[] { kept }, states.objects[Physics]);
-        Assert.DoesNotContain("disable:" + Static, neverAwoken.calls);
+        Assert.Equal(new StateAble[] { kept }, states.objects[PhysicsId]);
+        Assert.DoesNotContain("disable:" + StaticId, neverAwoken.calls);
     }
 
     [Theory]
-    [InlineData(Physics, 0)]
-    [InlineData(Static, 1)]
-    [InlineData(Other, -1)]
+    [InlineData(PhysicsId, 0)]
+    [InlineData(StaticId, 1)]
+    [InlineData(OtherId, -1)]
     [InlineData("unknown", -1)]
     public void Main_state_index_of_an_id(string id, int expected)
     {
@@ -166,7 +168,7 @@ public sealed class GameStatesTests
         data.Init();
 
         Assert.Equal(expected, data.GetState(id));
-        Assert.Equal(new[] { Physics, Static, Other }, data.GetIds());
+        Assert.Equal(new[] { PhysicsId, StaticId, OtherId }, data.GetIds());
         Assert.Equal(new[] { "Physics", "Static", "Other" }, data.GetNames());
     }
 
@@ -174,11 +176,37 @@ public sealed class GameStatesTests
     public void State_data_with_a_repeated_id_or_no_data_at_all_cannot_start()
     {
         MainStates twice = MakeMainStates();
-        twice.states = new[] { new GUID { id = Physics }, new GUID { id = Physics } };
+        twice.states = new[] { new GUID { id = PhysicsId }, new GUID { id = PhysicsId } };
         Assert.Throws<ArgumentException>(twice.Init);
 
-        using HeadlessHost host = HeadlessHost.Create();
+        using HeadlessHost host = HeadlessHost.Create(contentDirectory: Path.Combine(Path.GetTempPath(), "blamzo-no-content-" + Guid.NewGuid().ToString("N")));
         InvalidOperationException e = Assert.Throws<InvalidOperationException>(() => GameStates.Instance);
         Assert.Contains("GameStatesData", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_product_table_starts_in_physics_and_lists_blocks_in_both_states_and_the_rest_in_physics()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+
+        var main = Assert.IsType<MainStates>(GameStatesData.GetDefaultData());
+        Assert.Equal(new[] { "Physics", "Static" }, main.GetNames());
+        string physics = main.enumCorresp[(int)MainStates.MainStatesEnum.Physics];
+        string still = main.enumCorresp[(int)MainStates.MainStatesEnum.Static];
+        Assert.Equal(main.GetIds(), new[] { physics, still });
+        Assert.Equal(physics, GameStates.Instance.currentState);
+        Assert.Equal(1, main.GetState(still));
+        foreach (string block in new[] { "Cube", "CubeCharacter", "EffectCube" })
+        {
+            Assert.Equal(new[] { physics, still }, main.typeData.Single(t => t.type == "Tindermoss.Blamzo." + block).ids);
+        }
+
+        foreach (string other in new[] { "CameraManned", "CameraSizer", "OnTouch" })
+        {
+            Assert.Equal(new[] { physics }, main.typeData.Single(t => t.type == "Tindermoss.Blamzo." + other).ids);
+        }
+
+        Assert.Equal(6, main.typeData.Count);
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$", main.GUID);
     }
 }

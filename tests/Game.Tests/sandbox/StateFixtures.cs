@@ -5,12 +5,12 @@ using Tindermoss.Blamzo;
 
 namespace Blamzo.Game.Tests.sandbox;
 
-/// <summary>A small state table: "phys" (Physics, the start state), "stat" (Static) and an undeclared-in-enum "other".</summary>
+/// <summary>A small state table: "phys" (Physics, the start state), "stat" (Static) and "other", which no enum value names.</summary>
 internal static class StateFixtures
 {
-    public const string Physics = "phys";
-    public const string Static = "stat";
-    public const string Other = "other";
+    public const string PhysicsId = "phys";
+    public const string StaticId = "stat";
+    public const string OtherId = "other";
 
     public static MainStates RegisterMainStates(HeadlessHost host, params (Type Type, string[] Ids)[] records)
     {
@@ -24,12 +24,12 @@ internal static class StateFixtures
         var data = DataAsset.CreateInstance<MainStates>();
         data.states = new[]
         {
-            new GUID { name = "Physics", id = Physics },
-            new GUID { name = "Static", id = Static },
-            new GUID { name = "Other", id = Other },
+            new GUID { name = "Physics", id = PhysicsId },
+            new GUID { name = "Static", id = StaticId },
+            new GUID { name = "Other", id = OtherId },
         };
-        data.enumCorresp = new[] { Physics, Static };
-        data.defaultState = Physics;
+        data.enumCorresp = new[] { PhysicsId, StaticId };
+        data.defaultState = PhysicsId;
         data.typeData = new List<TypeStates>();
         foreach ((Type type, string[] ids) in records)
         {
