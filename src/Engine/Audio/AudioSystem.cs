@@ -73,7 +73,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         foreach (AudioVoice v in voices)
         {
-            SendLevels(v, force: false);
+            SendLevels(v);
         }
     }
 
@@ -193,8 +193,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private void StartOnDevice(AudioVoice v)
     {
-        v.Handle = Device.Play(v.Clip, v.Position, v.Source.VolumeOf(v), v.Source.pitch);
-        SendLevels(v, force: true);
+        float volume = v.Source.VolumeOf(v);
+        float pitch = v.Source.pitch;
+        v.Handle = Device.Play(v.Clip, v.Position, volume, pitch);
+        v.SentVolume = volume;
+        v.SentPitch = pitch;
     }
 
     private void StopOnDevice(AudioVoice v)
@@ -206,7 +209,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    private void SendLevels(AudioVoice v, bool force)
+    private void SendLevels(AudioVoice v)
     {
         if (v.Handle == 0 || !EngineObject.IsAlive(v.Source))
         {
@@ -215,7 +218,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
         float volume = v.Source.VolumeOf(v);
         float pitch = v.Source.pitch;
-        if (force || volume != v.SentVolume || pitch != v.SentPitch)
+        if (volume != v.SentVolume || pitch != v.SentPitch)
         {
             Device.SetVolumeAndPitch(v.Handle, volume, pitch);
             v.SentVolume = volume;
