@@ -36,6 +36,9 @@ public sealed class AudioClip : Asset
     /// <summary>The interleaved samples; read only by the audio layer, never resized after creation.</summary>
     internal float[] Data => data;
 
+    /// <summary>True: a playback device may hold a copy of the samples, freed when the resource store drops the clip.</summary>
+    public override bool HoldsDeviceResources => true;
+
     /// <summary>A silent clip of <paramref name="lengthSamples"/> frames, to be filled with <see cref="SetData"/>.</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency)
     {
@@ -55,6 +58,15 @@ public sealed class AudioClip : Asset
         }
 
         return new AudioClip(name ?? string.Empty, new float[checked(lengthSamples * channels)], channels, frequency);
+    }
+
+    /// <summary>Stops what plays this clip and lets the device free its copy; the CPU samples go with the clip.</summary>
+    protected internal override void Release()
+    {
+        if (Runtime.TryGetCurrent(out Runtime? runtime))
+        {
+            runtime!.GetSystem<AudioSystem>()?.ReleaseClip(this);
+        }
     }
 
     /// <summary>Wraps decoded samples without copying them.</summary>

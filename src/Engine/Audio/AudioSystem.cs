@@ -148,6 +148,25 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Stops every sound of <paramref name="clip"/> (their sources then read as stopped) and frees the device's copy.</summary>
+    internal void ReleaseClip(AudioClip clip)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (i < voices.Count && ReferenceEquals(voices[i].Clip, clip))
+            {
+                AudioVoice v = voices[i];
+                Stop(v);
+                if (EngineObject.IsAlive(v.Source))
+                {
+                    v.Source.VoiceEnded(v);
+                }
+            }
+        }
+
+        Device.Release(clip);
+    }
+
     /// <summary>Moves every unpaused sound on by <paramref name="unscaledDelta"/> seconds times its pitch.</summary>
     internal void Advance(float unscaledDelta)
     {

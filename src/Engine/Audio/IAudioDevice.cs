@@ -24,6 +24,9 @@ public interface IAudioDevice : IDisposable
 
     /// <summary>Stops a voice and frees it; the handle is not used again.</summary>
     void Stop(int voice);
+
+    /// <summary>Frees what the device made from <paramref name="clip"/>; no voice of it is playing any more.</summary>
+    void Release(AudioClip clip);
 }
 
 /// <summary>A device that plays nothing: headless runs and machines without a sound card.</summary>
@@ -46,6 +49,10 @@ public sealed class NullAudioDevice : IAudioDevice
     }
 
     public void Stop(int voice)
+    {
+    }
+
+    public void Release(AudioClip clip)
     {
     }
 

@@ -15,6 +15,13 @@ public sealed class AudioImportersTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    private string Folder(string relative)
+    {
+        string path = Path.Combine(folder, relative);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
     [Fact]
     public void A_generated_wav_decodes_to_its_length_format_and_samples()
     {
@@ -69,6 +76,86 @@ public sealed class AudioImportersTests : IDisposable
     }
 
     [Fact]
+    public void Content_loads_sounds_and_routes_sources_to_mixer_groups()
+    {
+        AudioImporters.Register();
+        TestWav.Write(Path.Combine(Folder("Sounds"), "beep.wav"), TestWav.Sine(0.25f, 1, 8000, 440f, 0.5f), 1, 8000);
+        File.WriteAllText(Path.Combine(Folder("Resources/AudioMixer"), "Main.json"), """
+            {
+              "$type": "AudioMixer",
+              "groups": [ { "name": "Master" }, { "name": "SFX", "parent": "Master", "volume": -6.0206 } ],
+              "exposedParameters": [ { "name": "sfxVolume", "group": "SFX" } ]
+            }
+            """);
+        File.WriteAllText(Path.Combine(Folder("Scenes"), "Speaker.json"), """
+            {
+              "objects": [
+                {
+                  "name": "Speaker",
+                  "components": [
+                    {
+                      "type": "AudioSource",
+                      "clip": "Sounds/beep",
+                      "outputAudioMixerGroup": { "mixer": "Resources/AudioMixer/Main", "group": "SFX" },
+                      "playOnAwake": false,
+                      "loop": true
+                    }
+                  ]
+                }
+              ]
+            }
+            """);
+        using HeadlessHost host = HeadlessHost.Create(contentDirectory: folder);
+
+        host.LoadScene("Speaker");
+        AudioSource source = GameObject.Find("Speaker")!.GetComponent<AudioSource>()!;
+        AudioMixer mixer = Resources.Load<AudioMixer>("AudioMixer/Main")!;
+
+        Assert.Equal(0.25f, source.clip!.length, 4);
+        Assert.Equal("Sounds/beep", source.clip.AssetPath);
+        Assert.True(source.loop);
+        Assert.Same(mixer.FindGroup("SFX"), source.outputAudioMixerGroup);
+        Assert.Equal(0.5f, source.EffectiveVolume, 3);
+        mixer.SetFloat("sfxVolume", -80f);
+        Assert.Equal(0f, source.EffectiveVolume);
+    }
+
+    [Fact]
+    public void A_mixer_group_reference_naming_a_missing_group_fails_the_load_precisely()
+    {
+        AudioImporters.Register();
+        File.WriteAllText(Path.Combine(Folder("Resources/AudioMixer"), "Main.json"), """{ "$type": "AudioMixer", "groups": [ { "name": "Master" } ] }""");
+        File.WriteAllText(Path.Combine(Folder("Scenes"), "Bad.json"), """
+            { "objects": [ { "name": "S", "components": [ { "type": "AudioSource", "outputAudioMixerGroup": { "mixer": "Resources/AudioMixer/Main", "group": "Music" } } ] } ] }
+            """);
+        using HeadlessHost host = HeadlessHost.Create(contentDirectory: folder);
+
+        ContentException e = Assert.Throws<ContentException>(() => host.LoadScene("Bad"));
+
+        Assert.Contains("has no group \"Music\"", e.Message);
+        Assert.Contains("outputAudioMixerGroup", e.Message);
+    }
+
+    [Fact]
+    public void Unloading_unused_content_stops_and_frees_a_clip_nothing_references()
+    {
+        AudioImporters.Register();
+        TestWav.Write(Path.Combine(Folder("Sounds"), "shot.wav"), TestWav.Sine(1f, 1, 8000, 440f, 0.5f), 1, 8000);
+        using HeadlessHost host = HeadlessHost.Create(contentDirectory: folder);
+        var device = new ReleaseCountingDevice();
+        AudioSystem.Install(host.Runtime, device);
+        AudioClip shot = host.Assets.Load<AudioClip>("Sounds/shot")!;
+        AudioSource source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.PlayOneShot(shot);
+
+        host.Assets.UnloadUnused();
+
+        Assert.True(shot == null);
+        Assert.False(source.isPlaying);
+        Assert.Equal(1, device.Released);
+    }
+
+    [Fact]
     public void Missing_and_undecodable_files_fail_naming_the_file()
     {
         string missing = Path.Combine(folder, "missing.wav");
@@ -77,5 +164,36 @@ public sealed class AudioImportersTests : IDisposable
 
         Assert.Contains(missing, Assert.Throws<FileNotFoundException>(() => AudioImporters.Load(missing)).Message);
         Assert.Contains(garbage, Assert.Throws<InvalidDataException>(() => AudioImporters.Load(garbage)).Message);
+    }
+
+    private sealed class ReleaseCountingDevice : IAudioDevice
+    {
+        public int Released { get; private set; }
+
+        public bool IsReady => true;
+
+        public int Play(AudioClip clip, double startSeconds, float volume, float pitch) => 1;
+
+        public void SetVolumeAndPitch(int voice, float volume, float pitch)
+        {
+        }
+
+        public void Pause(int voice)
+        {
+        }
+
+        public void Resume(int voice)
+        {
+        }
+
+        public void Stop(int voice)
+        {
+        }
+
+        public void Release(AudioClip clip) => Released++;
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -123,6 +123,8 @@ public sealed class AudioSystemTests
 
         public void Stop(int voice) => Calls.Add($"stop {voice}");
 
+        public void Release(AudioClip clip) => Calls.Add($"release {clip.name}");
+
         public void Dispose()
         {
             Calls.Add("dispose");

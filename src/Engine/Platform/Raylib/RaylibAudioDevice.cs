@@ -108,6 +108,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
+    public void Release(AudioClip clip)
+    {
+        if (clips.Remove(clip, out (Sound Sound, int Version) cached))
+        {
+            Raylib.UnloadSound(cached.Sound);
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)
