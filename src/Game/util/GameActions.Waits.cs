@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using Blamzo.Engine;
+using EngineWaitUntil = Blamzo.Engine.WaitUntil;
 
 namespace Tindermoss.Tools;
 
@@ -50,7 +51,7 @@ public static partial class GameActions
 
     private static IEnumerator Until(Func<bool> check, Action? endCB)
     {
-        yield return new Blamzo.Engine.WaitUntil(check);
+        yield return new EngineWaitUntil(check);
         endCB?.Invoke();
     }
 }
