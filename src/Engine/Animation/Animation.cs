@@ -243,7 +243,7 @@ public sealed class Animation : Behaviour, IAnimationPlayer
             WrapMode mode = s.Effective(wrapModeValue);
             s.Previous = s.Time;
             s.Time += dt * (double)s.speed;
-            Animator.CollectEvents(pendingEvents, s.Binding, mode is WrapMode.Loop or WrapMode.PingPong, s.Previous, s.Time, s.Fresh);
+            ClipEvents.Collect(pendingEvents, s.Binding, mode, s.Previous, s.Time, s.Fresh);
             s.Fresh = false;
             float at = s.SampleTime(s.Time, mode);
             AnimationBindings.Sample(s.Binding!, at, values);

@@ -5,9 +5,6 @@ namespace Blamzo.Engine;
 
 public sealed partial class Animator
 {
-    // Loops of one clip counted for events within a single step; a longer step skips the rest.
-    private const int MaxLoopsPerStep = 64;
-
     private readonly List<ClipBinding.BoundEvent> pendingEvents = new();
     private AnimationBindings? bindings;
     private ClipBinding?[][] stateClips = Array.Empty<ClipBinding?[]>();
@@ -166,50 +163,7 @@ public sealed partial class Animator
 
     /// <summary>Queues the events a state passed while its clip time went from <paramref name="from"/> to <paramref name="to"/> (including <paramref name="from"/> itself when the state just started).</summary>
     private void Collect(ClipBinding? clip, AnimatorController.CompiledState state, double from, double to, bool fresh) =>
-        CollectEvents(pendingEvents, clip, state.Loop, from, to, fresh);
-
-    internal static void CollectEvents(List<ClipBinding.BoundEvent> pending, ClipBinding? clip, bool loop, double from, double to, bool fresh)
-    {
-        if (clip is null || clip.Events.Length == 0 || (to == from && !fresh))
-        {
-            return;
-        }
-
-        double length = clip.Clip.length;
-        bool forward = to >= from;
-        if (!loop || length <= 1e-6)
-        {
-            double a = Math.Clamp(from, 0.0, Math.Max(length, 0.0));
-            double b = Math.Clamp(to, 0.0, Math.Max(length, 0.0));
-            foreach (ClipBinding.BoundEvent e in clip.Events)
-            {
-                if (Passed(e.Time, a, b, forward, fresh))
-                {
-                    pending.Add(e);
-                }
-            }
-
-            return;
-        }
-
-        double first = Math.Floor(Math.Min(from, to) / length);
-        double last = Math.Min(Math.Floor(Math.Max(from, to) / length), first + MaxLoopsPerStep);
-        for (double k = forward ? first : last; forward ? k <= last : k >= first; k += forward ? 1 : -1)
-        {
-            foreach (ClipBinding.BoundEvent e in clip.Events)
-            {
-                if (Passed((k * length) + e.Time, from, to, forward, fresh))
-                {
-                    pending.Add(e);
-                }
-            }
-        }
-    }
-
-    private static bool Passed(double t, double from, double to, bool forward, bool fresh) =>
-        forward
-            ? (t > from || (fresh && t == from)) && t <= to
-            : (t < from || (fresh && t == from)) && t >= to;
+        ClipEvents.Collect(pendingEvents, clip, state.Loop ? WrapMode.Loop : WrapMode.Once, from, to, fresh);
 
     private void FireEvents()
     {

@@ -221,7 +221,7 @@ public sealed partial class AnimatorController
         };
         if (!fits)
         {
-            return $"mode {c.mode} does not test a {type} parameter (\"{c.parameter}\")";
+            return $"mode {c.mode} cannot test the {type} parameter \"{c.parameter}\"";
         }
 
         compiledCondition = new CompiledCondition(p, c.mode, c.threshold, type);
