@@ -11,7 +11,7 @@ namespace Blamzo.Engine;
 /// { "$type": "AnimationClip", "length": 1, "loop": true,
 ///   "curves": [
 ///     { "path": "Face/Eyes", "property": "localPosition.y", "curve": [[0, 0], [0.5, 0.1], [1, 0]] },
-///     { "path": "Face/Eyes", "component": "SpriteRenderer", "property": "sprite",
+///     { "path": "Face/Eyes", "component": "Image", "property": "sprite",
 ///       "keys": [[0, "Sprites/EyesOpen"], [0.9, "Sprites/EyesShut"]] },
 ///     { "path": "Hat", "component": "GameObject", "property": "active", "keys": [[0, true], [0.5, false]] } ],
 ///   "events": [ { "time": 0.5, "function": "FireEvent", "argument": 0 } ] }
