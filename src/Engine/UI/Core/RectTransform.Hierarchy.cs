@@ -14,7 +14,8 @@ public partial class RectTransform
         LayoutRebuilder.MarkLayoutForRebuild(this);
     }
 
-    protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(this);
+    /// <summary>A rectangle going away (or inactive) changes its parent's layout; its own no longer matters.</summary>
+    protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(parent as RectTransform);
 
     protected override void OnSiblingIndexChanged() => LayoutRebuilder.MarkLayoutForRebuild(this);
 

@@ -102,8 +102,8 @@ public partial class EventSystem
         PointerEventData right = CopyMouse(left, -2, PointerEventData.InputButton.Right);
         PointerEventData middle = CopyMouse(left, -3, PointerEventData.InputButton.Middle);
 
-        ProcessPress(left, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), isTouch: false);
         ProcessMove(left);
+        ProcessPress(left, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), isTouch: false);
         ProcessDrag(left);
         right.pointerEnter = left.pointerEnter;
         middle.pointerEnter = left.pointerEnter;
@@ -292,10 +292,11 @@ public partial class EventSystem
         }
 
         data.pointerEnter = target;
+        int slot = 0;
         for (Transform? t = target!.transform; t is not null && !ReferenceEquals(t.gameObject, common); t = t.parent)
         {
             ExecuteEvents.Execute(t.gameObject, data, ExecuteEvents.pointerEnterHandler);
-            data.hovered.Add(t.gameObject);
+            data.hovered.Insert(slot++, t.gameObject);
         }
     }
 
