@@ -230,7 +230,7 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
         SetContentAnchoredPosition(position);
     }
 
-    /// <summary>The wheel: up shows what is above (or, in a horizontal-only view, what is to the left).</summary>
+    /// <summary>The wheel: turning it down shows what lies below (in a horizontal-only view, what lies to the right).</summary>
     public virtual void OnScroll(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -255,9 +255,10 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
 
         if (m_Horizontal && !m_Vertical)
         {
+            // Turning the wheel down moves on through the content, as it does in a vertical view.
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
             {
-                delta.X = delta.Y;
+                delta.X = -delta.Y;
             }
 
             delta.Y = 0f;
