@@ -27,6 +27,8 @@ public class EngineHost : IDisposable
             Runtime.AddFrameSystem(Input);
             Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Runtime.Log);
             Runtime.AddFrameSystem(Settings);
+            Physics = new PhysicsWorld(Runtime);
+            Runtime.AddFixedStepSystem(Physics);
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
             Runtime.Assets = Assets;
             Runtime.Scenes.Source = Assets;
@@ -45,6 +47,9 @@ public class EngineHost : IDisposable
     public SettingsStore Settings { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>The rigid-body world (always real, headless too), stepped in the frame's fixed steps.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Loads a scene now, closing the others.</summary>
     public Scene LoadScene(string name) => Runtime.Scenes.LoadNow(name, LoadSceneMode.Single);
