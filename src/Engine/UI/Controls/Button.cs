@@ -2,11 +2,18 @@ using System;
 
 namespace Blamzo.Engine;
 
-/// <summary>A push button: a click (press and release over it, without dragging) calls <see cref="onClick"/> while it is interactable.</summary>
+/// <summary>A push button: a click (press and release over it, without dragging) runs <see cref="onClick"/> while it is interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Called on each click, in subscription order.</summary>
-    public Action? onClick;
+    [SerializeField("onClick")]
+    private EventList m_OnClick = new();
+
+    /// <summary>The authored calls and run-time listeners run on each click, in order; a failing one is logged and the others still run.</summary>
+    public EventList onClick
+    {
+        get => m_OnClick;
+        set => m_OnClick = value ?? new EventList();
+    }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
@@ -21,21 +28,9 @@ public class Button : Selectable, IPointerClickHandler
 
     private void Press()
     {
-        if (!IsActive() || !IsInteractable() || onClick is null)
+        if (IsActive() && IsInteractable())
         {
-            return;
-        }
-
-        foreach (Delegate d in onClick.GetInvocationList())
-        {
-            try
-            {
-                ((Action)d)();
-            }
-            catch (Exception e)
-            {
-                Debug.LogError($"Button {name}: a click listener failed: {e}");
-            }
+            m_OnClick.Invoke();
         }
     }
 }

@@ -303,23 +303,7 @@ public partial class ScrollRect
         }
     }
 
-    private void RaiseValueChanged()
-    {
-        Action<Vector2>? handlers = onValueChanged;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        try
-        {
-            handlers(normalizedPosition);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"ScrollRect {name}: a value-changed listener failed: {e}");
-        }
-    }
+    private void RaiseValueChanged() => m_OnValueChanged.Invoke(normalizedPosition);
 
     private static bool BoundsEqual(Bounds a, Bounds b) => a.center == b.center && a.extents == b.extents;
 }

@@ -40,6 +40,9 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
     [SerializeField("viewport")]
     private RectTransform? m_Viewport;
 
+    [SerializeField("onValueChanged")]
+    private EventList<Vector2> m_OnValueChanged = new();
+
     private Vector2 velocityValue;
     private bool dragging;
     private bool scrolling;
@@ -124,8 +127,12 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
         set => m_Viewport = value;
     }
 
-    /// <summary>Called with <see cref="normalizedPosition"/> whenever the content or the view moved or changed size.</summary>
-    public Action<Vector2>? onValueChanged { get; set; }
+    /// <summary>Runs with <see cref="normalizedPosition"/> whenever the content or the view moved or changed size.</summary>
+    public EventList<Vector2> onValueChanged
+    {
+        get => m_OnValueChanged;
+        set => m_OnValueChanged = value ?? new EventList<Vector2>();
+    }
 
     /// <summary>The content's speed, canvas units per second.</summary>
     public Vector2 velocity

@@ -29,8 +29,8 @@ public sealed class ButtonTests
         Canvas canvas = UIFixtures.OverlayCanvas();
         (Button button, Image image) = MakeButton(canvas.transform);
         int clicks = 0;
-        button.onClick += () => throw new System.InvalidOperationException("boom");
-        button.onClick += () => clicks++;
+        button.onClick.AddListener(() => throw new System.InvalidOperationException("boom"));
+        button.onClick.AddListener(() => clicks++);
 
         host.Script.MoveMouse(new Vector2(150f, 120f));
         host.Script.PressMouse(0);
@@ -57,7 +57,7 @@ public sealed class ButtonTests
         Canvas canvas = UIFixtures.OverlayCanvas();
         (Button button, Image image) = MakeButton(canvas.transform);
         int clicks = 0;
-        button.onClick += () => clicks++;
+        button.onClick.AddListener(() => clicks++);
         host.Step();
 
         button.interactable = false;
@@ -86,7 +86,7 @@ public sealed class ButtonTests
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         (Button button, Image image) = MakeButton(panel);
         int clicks = 0;
-        button.onClick += () => clicks++;
+        button.onClick.AddListener(() => clicks++);
 
         group.interactable = false;
         host.Step(10);

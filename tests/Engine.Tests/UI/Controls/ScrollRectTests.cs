@@ -155,7 +155,7 @@ public sealed class ScrollRectTests
         buttonRt.gameObject.AddComponent<Image>();
         var button = buttonRt.gameObject.AddComponent<Button>();
         int clicks = 0;
-        button.onClick += () => clicks++;
+        button.onClick.AddListener(() => clicks++);
 
         Drag(host, 1, 300f, 289f, 189f);
         host.Script.TouchEnd(1);

@@ -193,7 +193,7 @@ public sealed class EventSystemTests
         var image = buttonRect.gameObject.AddComponent<Image>();
         var button = buttonRect.gameObject.AddComponent<Button>();
         int clicks = 0;
-        button.onClick += () => clicks++;
+        button.onClick.AddListener(() => clicks++);
         host.Script.TouchBegin(1, new Vector2(50f, 50f));
         host.Step();
         host.Script.TouchMove(1, new Vector2(80f, 50f));
