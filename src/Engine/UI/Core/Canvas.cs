@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Blamzo.Engine;
@@ -221,7 +222,8 @@ public sealed class Canvas : Behaviour
             Transform ct = cam.transform;
             rotation = ct.rotation;
             position = ct.position + Vector3.Transform(new Vector3(0f, 0f, m_PlaneDistance), rotation);
-            worldScale = 2f * cam.HalfHeightAt(m_PlaneDistance) / size.Y;
+            float halfHeight = cam.orthographic ? cam.orthographicSize : m_PlaneDistance * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            worldScale = 2f * halfHeight / size.Y;
         }
 
         var scale = new Vector3(worldScale, worldScale, worldScale);

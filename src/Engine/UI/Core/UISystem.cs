@@ -33,6 +33,9 @@ internal sealed partial class UISystem : IFrameSystem
 
     public LayoutQueue Layout { get; } = new();
 
+    /// <summary>Builds what the interface draws each frame.</summary>
+    public UIDrawListBuilder DrawList { get; } = new();
+
     /// <summary>Screen size the canvases were last fitted to.</summary>
     public Vector2 ScreenSize => new(runtime.Screen.Width, runtime.Screen.Height);
 
@@ -113,6 +116,14 @@ internal sealed partial class UISystem : IFrameSystem
     public void OnQuit()
     {
         Layout.Clear();
+    }
+
+    /// <summary>Brings the interface up to date and lays out this frame's drawing.</summary>
+    public UIDrawList BuildDrawList()
+    {
+        UpdateCanvases();
+        DrawList.Build(Canvases, ScreenSize);
+        return DrawList.List;
     }
 
     /// <summary>Draws the canvases through the device, when the host installed one.</summary>
