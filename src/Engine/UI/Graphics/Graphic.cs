@@ -178,7 +178,12 @@ public abstract partial class Graphic : UIBehaviour
         SetLayoutDirty();
     }
 
-    protected override void OnRectTransformDimensionsChange() => SetVerticesDirty();
+    /// <summary>A new size changes the geometry and, for content that wraps, the sizes the layout reads.</summary>
+    protected override void OnRectTransformDimensionsChange()
+    {
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
 
     /// <summary>Writes the graphic's shapes, in local units, into <paramref name="mesh"/>: by default its rectangle in its colour.</summary>
     internal virtual void Populate(UIMesh mesh)

@@ -131,4 +131,20 @@ public sealed class TextTests
         host.Step();
         Assert.Equal(fitted.preferredWidth, fitted.rectTransform.rect.width);
     }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_fails_with_its_name()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "blamzo-not-a-font-" + System.Guid.NewGuid().ToString("N") + ".ttf");
+        File.WriteAllText(path, "this is not a font, only some text that is long enough to look like a header");
+        try
+        {
+            InvalidDataException e = Assert.Throws<InvalidDataException>(() => Font.Load(path));
+            Assert.Contains("blamzo-not-a-font", e.Message, System.StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
