@@ -147,4 +147,17 @@ public sealed class TextTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void Font_files_of_the_content_load_through_the_store()
+    {
+        FontImporter.Register();
+        using HeadlessHost host = HeadlessHost.Create();
+        Font? font = host.Assets.Load<Font>("Fonts/Quicksand-Bold");
+
+        Assert.NotNull(font);
+        Assert.Equal("Fonts/Quicksand-Bold", font!.AssetPath);
+        Assert.Same(font, host.Assets.Load<Font>("Fonts/Quicksand-Bold"));
+        Assert.Equal(Font.DefaultBaseSize, font.fontSize);
+    }
 }
