@@ -191,7 +191,18 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     /// <summary>Shows <paramref name="state"/> on the target graphic, at once or by a fade.</summary>
     protected virtual void DoStateTransition(SelectionState state, bool instant)
     {
-        if (m_Transition != Transition.ColorTint || m_TargetGraphic == null)
+        if (m_Transition != Transition.ColorTint)
+        {
+            return;
+        }
+
+        // A graphic added after the control still becomes its target.
+        if (m_TargetGraphic is null)
+        {
+            m_TargetGraphic = GetComponent<Graphic>();
+        }
+
+        if (m_TargetGraphic == null)
         {
             return;
         }

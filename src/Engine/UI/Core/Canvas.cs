@@ -96,7 +96,12 @@ public sealed class Canvas : Behaviour
         set
         {
             m_ScaleFactor = value;
-            if (FindScaler() is null)
+            UISystem? ui = UISystem.Find();
+            if (IsAttached && isActiveAndEnabled && isRootCanvas && ui is not null)
+            {
+                FitToScreen(ui.ScreenSize);
+            }
+            else if (FindScaler() is null)
             {
                 appliedScale = value > 0f ? value : 1f;
             }
@@ -194,6 +199,10 @@ public sealed class Canvas : Behaviour
         {
             appliedScale = scaler.ComputeScaleFactor(screen);
             m_ReferencePixelsPerUnit = scaler.referencePixelsPerUnit;
+        }
+        else
+        {
+            appliedScale = m_ScaleFactor > 0f ? m_ScaleFactor : 1f;
         }
 
         if (m_RenderMode == RenderMode.WorldSpace)

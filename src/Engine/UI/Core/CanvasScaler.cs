@@ -44,6 +44,10 @@ public class CanvasScaler : UIBehaviour
     /// <summary>0 matches the width, 1 the height, values between blend the two.</summary>
     public float matchWidthOrHeight;
 
+    protected internal override void OnEnable() => Refit();
+
+    protected internal override void OnDisable() => Refit();
+
     /// <summary>The scale for a screen of <paramref name="screen"/> pixels.</summary>
     public float ComputeScaleFactor(Vector2 screen)
     {
@@ -60,5 +64,16 @@ public class CanvasScaler : UIBehaviour
             ScreenMatchMode.Shrink => MathF.Max(rw, rh),
             _ => MathF.Pow(2f, Mathf.LerpUnclamped(MathF.Log2(rw), MathF.Log2(rh), Mathf.Clamp01(matchWidthOrHeight))),
         };
+    }
+
+    /// <summary>Lets the canvas take the new scale at once rather than at the next catch-up.</summary>
+    private void Refit()
+    {
+        Canvas? canvas = GetComponent<Canvas>();
+        UISystem? ui = UISystem.Find();
+        if (canvas is not null && canvas.isActiveAndEnabled && canvas.isRootCanvas && ui is not null)
+        {
+            canvas.FitToScreen(ui.ScreenSize);
+        }
     }
 }
