@@ -44,7 +44,7 @@ public sealed class Font : Asset
     /// <summary>Free pixels around each glyph in the atlas.</summary>
     internal int Padding { get; }
 
-    /// <summary>The atlas, two bytes per pixel (grey, alpha), rows from the top.</summary>
+    /// <summary>The atlas, two bytes per pixel (grey, alpha), rows from the bottom up (glyph rectangles count from the top).</summary>
     internal byte[] AtlasPixels { get; }
 
     internal int AtlasWidth { get; }

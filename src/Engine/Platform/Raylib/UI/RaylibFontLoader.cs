@@ -43,8 +43,14 @@ internal static unsafe class RaylibFontLoader
                 Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
             }
 
-            var pixels = new byte[atlas.Width * atlas.Height * 2];
-            new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+            // Rows are stored from the bottom up, as textures keep them, so texture coordinates have v up.
+            int stride = atlas.Width * 2;
+            var pixels = new byte[stride * atlas.Height];
+            var source = new ReadOnlySpan<byte>(atlas.Data, pixels.Length);
+            for (int row = 0; row < atlas.Height; row++)
+            {
+                source.Slice(row * stride, stride).CopyTo(pixels.AsSpan((atlas.Height - 1 - row) * stride, stride));
+            }
             var table = new FontGlyph[codepoints.Length];
             int count = 0;
             for (int i = 0; i < codepoints.Length; i++)
