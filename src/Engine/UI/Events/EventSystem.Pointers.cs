@@ -56,6 +56,12 @@ public partial class EventSystem
 
         bool released = touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
         bool pressed = touch.phase == TouchPhase.Began || created;
+        if (touch.phase == TouchPhase.Canceled && !pressed)
+        {
+            // The system took the finger away: the press ends without a click.
+            data.eligibleForClick = false;
+        }
+
         ProcessPress(data, pressed, released, isTouch: true);
         if (released)
         {

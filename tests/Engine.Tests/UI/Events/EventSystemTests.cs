@@ -158,6 +158,13 @@ public sealed class EventSystemTests
 
         Assert.Equal(new[] { "enter:a", "down:a", "init:a", "up:a", "click:a", "exit:a" }, a.Log.FindAll(e => e.EndsWith(":a", System.StringComparison.Ordinal)));
         Assert.Equal(new[] { "enter:b", "down:b", "init:b", "up:b", "click:b", "exit:b" }, b.Log.FindAll(e => e.EndsWith(":b", System.StringComparison.Ordinal)));
+
+        log.Clear();
+        host.Script.TouchBegin(1, new Vector2(50f, 50f));
+        host.Step();
+        host.Script.TouchCancel(1);
+        host.Step();
+        Assert.Equal(new[] { "enter:a", "down:a", "init:a", "up:a", "exit:a" }, log);
         Assert.DoesNotContain(2, a.Pointers);
         Assert.DoesNotContain(1, b.Pointers);
     }
