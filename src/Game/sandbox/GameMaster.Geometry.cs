@@ -99,5 +99,7 @@ public partial class GameMaster
 
     /// <summary>The scene's main camera; the screen conversions need one.</summary>
     internal static Camera MainCamera() =>
-        FindObjectOfType<Camera>() ?? throw new InvalidOperationException("GameMaster: the scene has no main camera"); // PENDING-RENDER Camera.main
+        FindMainCamera() ?? throw new InvalidOperationException("GameMaster: the scene has no main camera");
+
+    private static Camera? FindMainCamera() => FindObjectOfType<Camera>(); // PENDING-RENDER Camera.main
 }
