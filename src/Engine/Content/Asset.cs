@@ -9,6 +9,17 @@ public abstract class Asset : EngineObject
     /// <summary>The content path this asset was loaded from, without extension (empty for assets made at run time).</summary>
     public string AssetPath { get; internal set; } = string.Empty;
 
+    /// <summary>
+    /// True for assets that hold resources of a device (textures, meshes, sounds): only those are released by
+    /// <see cref="AssetDatabase.UnloadUnused"/> when nothing reaches them. Data assets keep the default, false.
+    /// </summary>
+    public virtual bool HoldsDeviceResources => false;
+
+    /// <summary>Frees the device resources; called once by the resource store when it drops an unused asset, on the main thread.</summary>
+    protected internal virtual void Release()
+    {
+    }
+
     internal override void RequestDestroy() => IsDestroyed = true;
 
     internal override void CompleteDestroy()

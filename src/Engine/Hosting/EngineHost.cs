@@ -11,7 +11,8 @@ public class EngineHost : IDisposable
 {
     private bool disposed;
 
-    public EngineHost(RuntimeOptions options, IInputSource input)
+    /// <param name="graphics">The drawing device; none draws no pixels (headless), with everything else alike.</param>
+    public EngineHost(RuntimeOptions options, IInputSource input, IGraphicsDevice? graphics = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Runtime = new Runtime(options);
@@ -27,6 +28,8 @@ public class EngineHost : IDisposable
             Runtime.AddFrameSystem(Input);
             Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Runtime.Log);
             Runtime.AddFrameSystem(Settings);
+            Rendering = new RenderSystem(graphics ?? new NullGraphicsDevice());
+            Runtime.AddFrameSystem(Rendering);
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
             Runtime.Assets = Assets;
             Runtime.Scenes.Source = Assets;
@@ -45,6 +48,9 @@ public class EngineHost : IDisposable
     public SettingsStore Settings { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>Draws the cameras and the passes at step 7 of every frame.</summary>
+    public RenderSystem Rendering { get; }
 
     /// <summary>Loads a scene now, closing the others.</summary>
     public Scene LoadScene(string name) => Runtime.Scenes.LoadNow(name, LoadSceneMode.Single);
