@@ -170,14 +170,16 @@ public sealed partial class RenderSystem
         }
 
         EnvironmentSettings env = Environment;
-        Color sky = env.AmbientSkyColor * env.AmbientIntensity;
-        Color ground = env.AmbientGroundColor * env.AmbientIntensity;
+        Color sky = Scaled(env.AmbientSkyColor, env.AmbientIntensity);
+        Color ground = Scaled(env.AmbientGroundColor, env.AmbientIntensity);
         float fogStart = env.Fog ? env.FogStartDistance : float.PositiveInfinity;
         float fogEnd = env.Fog ? System.MathF.Max(env.FogEndDistance, env.FogStartDistance + 1e-3f) : float.PositiveInfinity;
         Vector3 direction = sun is null ? -Vector3.UnitY : sun.transform.forward;
-        Color light = sun is null ? Color.black : sun.color * sun.intensity;
+        Color light = sun is null ? Color.black : Scaled(sun.color, sun.intensity);
         return new LightingState(direction, light, sky, ground, env.FogColor, fogStart, fogEnd);
     }
+
+    private static Color Scaled(Color c, float f) => new(c.r * f, c.g * f, c.b * f, 1f);
 
     private readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Pose, float DistanceSquared);
 
