@@ -6,6 +6,7 @@ using Blamzo.Bench;
 var all = new List<(string Name, Action Run)>
 {
     ("frame-loop", FrameLoopBench.Run),
+    ("physics", PhysicsBench.Run),
 };
 
 string[] filters = args;

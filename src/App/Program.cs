@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Blamzo.Engine;
 
 namespace Blamzo.App;
@@ -10,6 +11,8 @@ namespace Blamzo.App;
 /// </summary>
 internal static class Program
 {
+    private const string DefaultFirstScene = "1-Start";
+
     private static int Main()
     {
         DesktopHost host;
@@ -32,8 +35,8 @@ internal static class Program
         {
             try
             {
-                string scene = BuildList.FirstScene(host.Assets.ContentDirectory);
-                host.LoadScene(scene);
+                IReadOnlyList<string> scenes = host.Assets.BuildScenes;
+                host.LoadScene(scenes.Count > 0 ? scenes[0] : DefaultFirstScene);
                 host.Run();
             }
             catch (Exception e)

@@ -2,7 +2,7 @@ namespace Blamzo.Engine;
 
 /// <summary>
 /// Base of objects loaded from content files and shared by whatever references them: data assets, materials,
-/// meshes, textures, sprites, fonts, sounds. An asset is loaded once per path by the resource store.
+/// meshes, textures, sprites, fonts, sounds. An asset is loaded once per path and type by the resource store.
 /// </summary>
 public abstract class Asset : EngineObject
 {

@@ -58,14 +58,7 @@ internal static class ObjectCloner
         Dictionary<EngineObject, EngineObject>? map = null)
     {
         map ??= new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
-        GameObject root = CopyStructure(source.transform, null, map, pairs);
-
-        foreach ((Component src, Component dst) in pairs)
-        {
-            CopyFields(src, dst, map);
-        }
-
+        GameObject root = CopyDetached(source, map);
         Transform rt = root.transform;
         Transform st = source.transform;
         if (parent is not null)
@@ -102,6 +95,23 @@ internal static class ObjectCloner
         else if (parent.gameObject.IsLive)
         {
             runtime.Lifecycle.Activate(root);
+        }
+
+        return root;
+    }
+
+    /// <summary>
+    /// Copies a tree without placing it anywhere: the copy is not live, has no parent and runs no step (the content
+    /// loader builds template instances this way). <paramref name="map"/> receives every original and its copy.
+    /// </summary>
+    internal static GameObject CopyDetached(GameObject source, Dictionary<EngineObject, EngineObject>? map = null)
+    {
+        map ??= new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        GameObject root = CopyStructure(source.transform, null, map, pairs);
+        foreach ((Component src, Component dst) in pairs)
+        {
+            CopyFields(src, dst, map);
         }
 
         return root;

@@ -51,7 +51,8 @@ public static class SerializationRules
             return IsSerializableType(t.GetGenericArguments()[0]);
         }
 
-        if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t.IsAbstract || t == typeof(object))
+        // An abstract record type is allowed: content names the concrete type of each value with "$type".
+        if (typeof(Delegate).IsAssignableFrom(t) || t.IsInterface || t == typeof(object))
         {
             return false;
         }

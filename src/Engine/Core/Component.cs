@@ -11,6 +11,7 @@ namespace Blamzo.Engine;
 /// <item><see cref="OnEnable"/>: each time the component becomes enabled while its object is active.</item>
 /// <item><see cref="Start"/>: once, at the first-frame step of the frame after it was first enabled, before its first <see cref="Update"/>.</item>
 /// <item><see cref="FixedUpdate"/>: once per fixed physics step, before that step's contact callbacks.</item>
+/// <item><see cref="OnCollisionEnter"/>, <see cref="OnCollisionExit"/>, <see cref="OnTriggerEnter"/>, <see cref="OnTriggerExit"/>: after the fixed step in which a contact began or ended, on every component of the object that owns the rigid body and of the collider's object (disabled components included).</item>
 /// <item><see cref="Update"/>: once per frame while enabled.</item>
 /// <item><see cref="LateUpdate"/>: once per frame after the routines of the frame.</item>
 /// <item><see cref="OnDisable"/>: when disabled, deactivated or destroyed while enabled.</item>
@@ -106,6 +107,26 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>A collider of this object (or of its rigid body) began touching another; <paramref name="collision"/> describes the other and is valid only during the call.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    /// <summary>A contact that began in <see cref="OnCollisionEnter"/> ended; <paramref name="collision"/> is valid only during the call.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    /// <summary>A trigger collider and <paramref name="other"/> began to overlap (called on both sides).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A trigger overlap with <paramref name="other"/> ended (called on both sides).</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

@@ -28,6 +28,12 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Makes a template object: it never goes live and runs no step, while its copies (<see cref="EngineObject.Instantiate{T}(T)"/>)
+    /// do. Content loading and tests build templates with it.
+    /// </summary>
+    public static GameObject CreateTemplate(string name) => new(name, live: false);
+
     internal GameObject(string name, bool live, bool rect = false)
     {
         this.name = name;

@@ -35,7 +35,14 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneRegistry(this);
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
+        Created?.Invoke(this);
     }
+
+    /// <summary>
+    /// Raised at the end of every runtime's construction, once it is current: code that keeps process-wide state
+    /// across runtimes (registries, caches of loaded assets) starts clean here.
+    /// </summary>
+    public static event Action<Runtime>? Created;
 
     /// <summary>The current runtime; fails with a clear message when no host is running.</summary>
     public static Runtime Current => current is { disposed: false } rt

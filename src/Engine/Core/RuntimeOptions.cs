@@ -27,6 +27,12 @@ public sealed class RuntimeOptions
 
     public bool IsDevelopmentBuild { get; init; }
 
+    /// <summary>Lets the physics world step on worker threads (desktop only); tests and headless runs stay single-threaded.</summary>
+    public bool PhysicsMultithreaded { get; init; }
+
+    /// <summary>Solves contacts in a repeatable order, so that a run can be replayed step for step.</summary>
+    public bool PhysicsDeterministic { get; init; } = true;
+
     /// <summary>Opens addresses; null keeps them in a list instead (headless runs).</summary>
     public IUrlOpener? UrlOpener { get; init; }
 }

@@ -30,6 +30,9 @@ public class Transform : Component
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     internal int poseVersion;
 
+    /// <summary>Told whenever the world pose of this transform may have changed (the physics layer's link to its bodies).</summary>
+    internal IPoseWatcher? poseWatcher;
+
     /// <summary>Set when the world pose changes; the physics layer clears it once it has read the pose.</summary>
     public bool hasChanged { get; set; }
 
@@ -444,6 +447,7 @@ public class Transform : Component
     {
         hasChanged = true;
         poseVersion++;
+        poseWatcher?.OnPoseChanged();
         bool wasDirty = dirty;
         dirty = true;
         inverseDirty = true;
@@ -508,4 +512,11 @@ public class Transform : Component
     private int sceneRootIndex() => Runtime.Current.Scenes.RootIndex(this);
 
     private static float SafeDiv(float a, float b) => System.MathF.Abs(b) < 1e-12f ? a : a / b;
+}
+
+/// <summary>Watches the world pose of one transform (set by the physics layer on objects that carry bodies or colliders).</summary>
+internal interface IPoseWatcher
+{
+    /// <summary>Called on the main thread each time the transform's world pose may have changed.</summary>
+    void OnPoseChanged();
 }

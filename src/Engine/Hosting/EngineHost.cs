@@ -28,6 +28,8 @@ public class EngineHost : IDisposable
             Runtime.AddFrameSystem(Input);
             Settings = new SettingsStore(Path.Combine(options.DataDirectory, "settings.json"), Runtime.Log);
             Runtime.AddFrameSystem(Settings);
+            Physics = new PhysicsWorld(Runtime);
+            Runtime.AddFixedStepSystem(Physics);
             Rendering = new RenderSystem(graphics ?? new NullGraphicsDevice());
             Runtime.AddFrameSystem(Rendering);
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
@@ -48,6 +50,9 @@ public class EngineHost : IDisposable
     public SettingsStore Settings { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>The rigid-body world (always real, headless too), stepped in the frame's fixed steps.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>Draws the cameras and the passes at step 7 of every frame.</summary>
     public RenderSystem Rendering { get; }

@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Blamzo.Engine;
 
 /// <summary>
 /// Reads picture files of the content (".png", ".jpg", ".jpeg") as textures, or as sprites over the whole
-/// picture. These are the import functions the resource store calls with a file's full and content paths.
+/// picture. The resource store calls these with a file's full and content paths; they are registered for the
+/// whole process when the engine assembly loads.
 /// </summary>
 public static class PictureImporters
 {
@@ -29,6 +32,18 @@ public static class PictureImporters
         sprite.name = texture.name;
         return sprite;
     }
+
+#pragma warning disable CA2255 // Every store, headless or not, must read pictures whichever engine type is used first.
+    [ModuleInitializer]
+    internal static void Register()
+    {
+        foreach (string extension in Extensions)
+        {
+            AssetDatabase.RegisterImporter(extension, typeof(Texture2D), ImportTexture);
+            AssetDatabase.RegisterImporter(extension, typeof(Sprite), ImportSprite);
+        }
+    }
+#pragma warning restore CA2255
 
     private static string LastPart(string assetPath)
     {

@@ -1,0 +1,109 @@
+using System;
+using Blamzo.Engine;
+
+namespace Tindermoss.Tools;
+
+/// <summary>
+/// A service that is a component on a scene object, one per environment. It is registered either when first looked
+/// up through <see cref="GetInstance{U}"/> or at its own first frame, whichever comes first; a second object of the
+/// same type that reaches its first frame while another is registered gets <see cref="Deinit"/> and stays unregistered.
+/// Subclasses that override <c>Start</c>, <c>OnDestroy</c> or <c>OnApplicationQuit</c> must call the base step.
+/// </summary>
+public abstract class MonoSingleton<T> : MonoSingletonBase, IEnvironmentObject
+    where T : MonoSingleton<T>
+{
+    private static readonly object _lock = new();
+
+    /// <summary><see cref="GetInstance{U}"/> with T: null only once the application is quitting.</summary>
+    public static T? Instance => GetInstance<T>();
+
+    /// <summary>
+    /// The U registered in the current environment. When none is (or it was destroyed) and the application is not
+    /// quitting, an unregistered U of the scene is taken, else a copy of its <see cref="AutoLoad"/> template, else a
+    /// new object with a U; it is registered, told its environment and initialised. Never returns another
+    /// environment's object.
+    /// </summary>
+    public static U? GetInstance<U>()
+        where U : T
+    {
+        lock (_lock)
+        {
+            ManagedEnvironment registry = ManagedEnvironment.Instance;
+            if (ManagedEnvironment.IsMissing(registry[typeof(U)]) && !quit)
+            {
+                U? made = FindUnmanaged<U>();
+                if (made is not null)
+                {
+                    registry[typeof(U)] = made;
+                }
+                else
+                {
+                    made = AutoLoader<U>();
+                    if (made is null)
+                    {
+                        made = (U)new GameObject(typeof(U).Name).AddComponent(typeof(U));
+                        registry[typeof(U)] = made;
+                    }
+                }
+
+                made.env = ManagedEnvironment.CurrentEnvironment;
+                made.Init();
+            }
+
+            return registry[typeof(U)] as U;
+        }
+    }
+
+    /// <summary>A copy of the first <see cref="AutoLoad"/> template for U, registered in the current environment; null when no template lists a U.</summary>
+    public static U? AutoLoader<U>()
+        where U : T => AutoLoad.GetItem<U>();
+
+    /// <summary>Closing destroys this component; its scene object stays.</summary>
+    public void OnClose() => Destroy(this);
+
+    /// <summary>First-frame registration under the object's own run-time type.</summary>
+    protected override void Start()
+    {
+        Type key = GetType();
+        ManagedEnvironment registry = ManagedEnvironment.Instance;
+        IEnvironmentObject? entry = registry[key];
+        if (ManagedEnvironment.IsMissing(entry))
+        {
+            registry[key] = this;
+            env = ManagedEnvironment.CurrentEnvironment;
+            Init();
+        }
+        else if (!ReferenceEquals(entry, this))
+        {
+            Deinit();
+        }
+    }
+
+    /// <summary>Set-up of the service, once per registration.</summary>
+    protected virtual void Init()
+    {
+    }
+
+    /// <summary>Tear-down of the service: when it is destroyed, or at once for a duplicate that was not registered.</summary>
+    protected virtual void Deinit()
+    {
+    }
+
+    protected override void OnDestroy() => Deinit();
+
+    protected override void OnApplicationQuit() => quit = true;
+
+    private static U? FindUnmanaged<U>()
+        where U : T
+    {
+        foreach (U candidate in FindObjectsOfType<U>())
+        {
+            if (!candidate.IsManaged)
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,14 @@
+using System;
+
+namespace Tindermoss.Tools;
+
+/// <summary>The states in which components of exactly one type are active.</summary>
+[Serializable]
+public class TypeStates
+{
+    /// <summary>Full type name of a state-aware component; matched exactly.</summary>
+    public string type = string.Empty;
+
+    /// <summary>State ids in which that type is active.</summary>
+    public string[] ids = Array.Empty<string>();
+}
