@@ -37,6 +37,7 @@ public sealed class DesktopHost : EngineHost
         this.window = window;
         RaylibLog.Attach(Runtime.Log);
         Runtime.AddFrameSystem(window);
+        Runtime.Log.Write(LogLevel.Info, $"DesktopHost: Blamzo {options.Version}, window {window.Description}");
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Blamzo.Engine.Tests.Rendering;
 
 /// <summary>The first scene of the content ("1-Start"), built with code: a camera, a sun, a grass slab and blocks.</summary>
-public static class StartSceneInCode
+internal static class StartSceneInCode
 {
     public static Camera Build()
     {

@@ -23,6 +23,10 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
     /// <summary>Seconds the last frame lasted, by the platform's clock.</summary>
     public float FrameTime => Raylib.GetFrameTime();
 
+    /// <summary>One line about the window and its OpenGL, for the log.</summary>
+    public string Description =>
+        $"{Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}, {GlName(Rlgl.GetVersion())}, 4× multisampling requested";
+
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with the reason when it cannot.</summary>
     public static RaylibWindow Open(int width, int height, string title, int targetFps = 60)
     {
@@ -46,6 +50,16 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
         Raylib.SetWindowMinSize(320, 240);
         return new RaylibWindow();
     }
+
+    private static string GlName(GlVersion version) => version switch
+    {
+        GlVersion.OpenGl11 => "OpenGL 1.1",
+        GlVersion.OpenGl21 => "OpenGL 2.1",
+        GlVersion.OpenGl33 => "OpenGL 3.3",
+        GlVersion.OpenGl43 => "OpenGL 4.3",
+        GlVersion.OpenGlEs20 => "OpenGL ES 2.0",
+        _ => version.ToString(),
+    };
 
     void IFrameSystem.BeginFrame()
     {
