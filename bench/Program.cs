@@ -7,6 +7,7 @@ var all = new List<(string Name, Action Run)>
 {
     ("frame-loop", FrameLoopBench.Run),
     ("physics", PhysicsBench.Run),
+    ("render", RenderBench.Run),
 };
 
 string[] filters = args;

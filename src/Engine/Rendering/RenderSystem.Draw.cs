@@ -1,16 +1,19 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Blamzo.Engine;
 
 public sealed partial class RenderSystem
 {
-    private static readonly DrawItemOrder Order = new();
+    private static readonly Comparison<SortEntry> Order = CompareEntries;
     private static readonly Material FallbackMaterial = new(new Color(0.8f, 0.8f, 0.8f)) { name = "Fallback" };
 
     private readonly List<Camera> frameCameras = new();
-    private readonly List<DrawItem> opaque = new();
-    private readonly List<DrawItem> blended = new();
+    private readonly List<DrawItem> items = new();
+    private readonly List<SortEntry> opaque = new();
+    private readonly List<SortEntry> blended = new();
 
     /// <summary>
     /// Appends to <paramref name="results"/> (cleared first) the renderers <paramref name="camera"/> would draw
@@ -18,8 +21,8 @@ public sealed partial class RenderSystem
     /// </summary>
     public void CollectVisible(Camera camera, List<Renderer> results)
     {
-        System.ArgumentNullException.ThrowIfNull(camera);
-        System.ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         Frustum frustum = Frustum.FromMatrix(camera.worldToCameraMatrix * camera.projectionMatrix);
         foreach (Renderer r in renderers)
@@ -83,10 +86,10 @@ public sealed partial class RenderSystem
     private void DrawCamera(Camera camera, in LightingState lighting)
     {
         Rect pixels = camera.pixelRect;
-        int x = (int)System.MathF.Round(pixels.x);
-        int y = (int)System.MathF.Round(pixels.y);
-        int w = (int)System.MathF.Round(pixels.xMax) - x;
-        int h = (int)System.MathF.Round(pixels.yMax) - y;
+        int x = (int)MathF.Round(pixels.x);
+        int y = (int)MathF.Round(pixels.y);
+        int w = (int)MathF.Round(pixels.xMax) - x;
+        int h = (int)MathF.Round(pixels.yMax) - y;
         if (w <= 0 || h <= 0)
         {
             return;
@@ -101,6 +104,7 @@ public sealed partial class RenderSystem
         Frustum frustum = Frustum.FromMatrix(view * projection);
         Vector3 eye = camera.transform.position;
         int mask = camera.cullingMask;
+        items.Clear();
         opaque.Clear();
         blended.Clear();
         foreach (Renderer r in renderers)
@@ -112,23 +116,25 @@ public sealed partial class RenderSystem
             }
 
             Material material = r.sharedMaterial is { } m && !m.IsDestroyed ? m : FallbackMaterial;
-            Matrix4x4 pose = r.transform.localToWorldMatrix;
-            var item = new DrawItem(r, mesh!, material, pose, Vector3.DistanceSquared(eye, pose.Translation));
-            (material.transparent ? blended : opaque).Add(item);
+            int index = items.Count;
+            items.Add(new DrawItem(r, mesh!, material));
+            if (material.transparent)
+            {
+                long layerAndOrder = ((long)r.sortingLayerID << 32) | (uint)(r.sortingOrder ^ int.MinValue);
+                float distance = Vector3.DistanceSquared(eye, r.transform.position);
+                blended.Add(new SortEntry(layerAndOrder, -distance, index));
+            }
+            else
+            {
+                opaque.Add(new SortEntry(((long)material.InstanceId << 32) | (uint)mesh!.InstanceId, 0f, index));
+            }
         }
 
-        opaque.Sort(Order);
-        blended.Sort(Order);
+        CollectionsMarshal.AsSpan(opaque).Sort(Order);
+        CollectionsMarshal.AsSpan(blended).Sort(Order);
         Device.BeginCamera(state);
-        foreach (DrawItem item in opaque)
-        {
-            Device.DrawMesh(item.Mesh, item.Material, item.Pose);
-        }
-
-        foreach (DrawItem item in blended)
-        {
-            Device.DrawMesh(item.Mesh, item.Material, item.Pose);
-        }
+        DrawSorted(opaque);
+        DrawSorted(blended);
 
         Stats.RenderersDrawn += opaque.Count + blended.Count;
         foreach (ICameraRenderPass pass in cameraPasses)
@@ -137,7 +143,7 @@ public sealed partial class RenderSystem
             {
                 pass.Render(camera, context);
             }
-            catch (System.Exception e)
+            catch (Exception e)
             {
                 Debug.LogError($"RenderSystem: the camera pass {pass.GetType().Name} failed: {e}");
             }
@@ -146,13 +152,37 @@ public sealed partial class RenderSystem
         Device.EndCamera();
     }
 
+    private void DrawSorted(List<SortEntry> entries)
+    {
+        foreach (SortEntry e in entries)
+        {
+            DrawItem item = items[e.Index];
+            Device.DrawMesh(item.Mesh, item.Material, item.Renderer.transform.localToWorldMatrix);
+        }
+    }
+
+    /// <summary>
+    /// Opaque surfaces by material, then mesh, so that the device changes state as little as it can; blended
+    /// ones by sorting layer and order, then farthest first; equal keys keep the order the renderers were listed in.
+    /// </summary>
+    private static int CompareEntries(SortEntry a, SortEntry b)
+    {
+        int c = a.Key.CompareTo(b.Key);
+        if (c == 0)
+        {
+            c = a.Then.CompareTo(b.Then);
+        }
+
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    }
+
     private void RunPass(IRenderPass pass)
     {
         try
         {
             pass.Render(context);
         }
-        catch (System.Exception e)
+        catch (Exception e)
         {
             Debug.LogError($"RenderSystem: the pass {pass.GetType().Name} failed: {e}");
         }
@@ -173,7 +203,7 @@ public sealed partial class RenderSystem
         Color sky = Scaled(env.AmbientSkyColor, env.AmbientIntensity);
         Color ground = Scaled(env.AmbientGroundColor, env.AmbientIntensity);
         float fogStart = env.Fog ? env.FogStartDistance : float.PositiveInfinity;
-        float fogEnd = env.Fog ? System.MathF.Max(env.FogEndDistance, env.FogStartDistance + 1e-3f) : float.PositiveInfinity;
+        float fogEnd = env.Fog ? MathF.Max(env.FogEndDistance, env.FogStartDistance + 1e-3f) : float.PositiveInfinity;
         Vector3 direction = sun is null ? -Vector3.UnitY : sun.transform.forward;
         Color light = sun is null ? Color.black : Scaled(sun.color, sun.intensity);
         return new LightingState(direction, light, sky, ground, env.FogColor, fogStart, fogEnd);
@@ -181,30 +211,8 @@ public sealed partial class RenderSystem
 
     private static Color Scaled(Color c, float f) => new(c.r * f, c.g * f, c.b * f, 1f);
 
-    private readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, Material Material, Matrix4x4 Pose, float DistanceSquared);
+    private readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, Material Material);
 
-    /// <summary>
-    /// Opaque surfaces by material, then mesh, so that the device changes state as little as it can; blended
-    /// ones by sorting layer and order, then farthest first.
-    /// </summary>
-    private sealed class DrawItemOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (!a.Material.transparent)
-            {
-                int byMaterial = a.Material.InstanceId.CompareTo(b.Material.InstanceId);
-                return byMaterial != 0 ? byMaterial : a.Mesh.InstanceId.CompareTo(b.Mesh.InstanceId);
-            }
-
-            int byLayer = a.Renderer.sortingLayerID.CompareTo(b.Renderer.sortingLayerID);
-            if (byLayer != 0)
-            {
-                return byLayer;
-            }
-
-            int byOrder = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
-            return byOrder != 0 ? byOrder : b.DistanceSquared.CompareTo(a.DistanceSquared);
-        }
-    }
+    /// <summary>What a draw is sorted by: a key, then a second key, then its place in the list.</summary>
+    private readonly record struct SortEntry(long Key, float Then, int Index);
 }

@@ -27,7 +27,10 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
     public string Description =>
         $"{Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}, {GlName(Rlgl.GetVersion())}, 4× multisampling requested";
 
-    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with the reason when it cannot.</summary>
+    /// <summary>
+    /// Opens the window; throws <see cref="WindowUnavailableException"/> with the reason when it cannot.
+    /// A <paramref name="targetFps"/> of 0 runs as fast as it can, without waiting for the display (benchmarks).
+    /// </summary>
     public static RaylibWindow Open(int width, int height, string title, int targetFps = 60)
     {
         if (DisplayProbe.Problem() is string problem)
@@ -36,7 +39,8 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
         }
 
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(targetFps > 0 ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
