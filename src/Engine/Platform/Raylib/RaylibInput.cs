@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Raylib_cs;
 
@@ -12,6 +13,10 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Ours, KeyboardKey Theirs)[] Keys = BuildKeyTable();
 
+    // Keys pressed since the last poll, from raylib's queue: a tap shorter than a frame is pressed and released
+    // before the poll, so the key's state alone would miss it.
+    private readonly bool[] tapped = new bool[512];
+
     public void Poll(InputFrame frame)
     {
         Vector2 p = Raylib.GetMousePosition();
@@ -23,9 +28,20 @@ public sealed class RaylibInput : IInputSource
             frame.SetMouseButton(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
         }
 
+        Array.Clear(tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((uint)k < (uint)tapped.Length)
+            {
+                tapped[k] = true;
+            }
+        }
+
         foreach ((KeyCode ours, KeyboardKey theirs) in Keys)
         {
-            frame.SetKey(ours, Raylib.IsKeyDown(theirs), Raylib.IsKeyPressed(theirs), Raylib.IsKeyReleased(theirs));
+            bool held = Raylib.IsKeyDown(theirs);
+            bool tap = tapped[(int)theirs];
+            frame.SetKey(ours, held, Raylib.IsKeyPressed(theirs) || tap, Raylib.IsKeyReleased(theirs) || (tap && !held));
         }
     }
 

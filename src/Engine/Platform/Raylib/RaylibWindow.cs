@@ -71,7 +71,7 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
         bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         bool? wanted = screen.FullScreenRequest;
         screen.FullScreenRequest = null;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Runtime.Current.GetSystem<InputSystem>() is { } input && input.Frame.GetKeyDown(KeyCode.F11))
         {
             wanted = !fullScreen;
         }
