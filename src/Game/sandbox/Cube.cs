@@ -210,6 +210,9 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     /// <summary>Centre of the collider's world bounds.</summary>
     public Vector3 Center => thisColl.bounds.center;
 
+    /// <summary>The shared material of the first mesh renderer on the block or its children: what merges compare.</summary>
+    public Material? SharedMaterial => GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial;
+
     /// <summary>The rigid body's world centre of mass.</summary>
     public Vector3 CubePosition => Rb.worldCenterOfMass;
 

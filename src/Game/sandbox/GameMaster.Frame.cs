@@ -141,25 +141,15 @@ public partial class GameMaster
     /// <summary>The bounds beyond which blocks are removed: <see cref="destructLimit"/> viewports around the arc's depth at its ends.</summary>
     private void UpdateDestructionBounds()
     {
-        Camera? cam = FindMainCamera();
+        Camera? cam = Camera.main;
         if (cam == null)
         {
             return;
         }
 
-        float d = WorldToViewport(cam, new Vector3(0f, 0f, limZ)).Z;
-        ceilDestruction = ViewportToWorld(cam, new Vector3(0.5f, destructLimit, d)).Y;
-        rightDestruction = ViewportToWorld(cam, new Vector3(destructLimit, 0.5f, d)).X;
-        leftDestruction = ViewportToWorld(cam, new Vector3(1f - destructLimit, 0.5f, d)).X;
+        float d = cam.WorldToViewportPoint(new Vector3(0f, 0f, limZ)).Z;
+        ceilDestruction = cam.ViewportToWorldPoint(new Vector3(0.5f, destructLimit, d)).Y;
+        rightDestruction = cam.ViewportToWorldPoint(new Vector3(destructLimit, 0.5f, d)).X;
+        leftDestruction = cam.ViewportToWorldPoint(new Vector3(1f - destructLimit, 0.5f, d)).X;
     }
-
-    // PENDING-RENDER Camera.WorldToViewportPoint / ViewportToWorldPoint
-    private static Vector3 WorldToViewport(Camera cam, Vector3 p)
-    {
-        Vector3 s = cam.WorldToScreenPoint(p);
-        return new Vector3(s.X / cam.pixelWidth, s.Y / cam.pixelHeight, s.Z);
-    }
-
-    private static Vector3 ViewportToWorld(Camera cam, Vector3 v) =>
-        cam.ScreenToWorldPoint(new Vector3(v.X * cam.pixelWidth, v.Y * cam.pixelHeight, v.Z));
 }

@@ -99,7 +99,5 @@ public partial class GameMaster
 
     /// <summary>The scene's main camera; the screen conversions need one.</summary>
     internal static Camera MainCamera() =>
-        FindMainCamera() ?? throw new InvalidOperationException("GameMaster: the scene has no main camera");
-
-    private static Camera? FindMainCamera() => FindObjectOfType<Camera>(); // PENDING-RENDER Camera.main
+        Camera.main ?? throw new InvalidOperationException("GameMaster: the scene has no main camera");
 }

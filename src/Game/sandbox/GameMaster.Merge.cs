@@ -58,7 +58,7 @@ public partial class GameMaster
         Vector3 orientation = requirement!.mustBeAligned ? firstUp : d;
 
         Color fx = first.fxColor;
-        // PENDING-RENDER material of first
+        Material? material = first.SharedMaterial;
         UnregisterCube(first);
         UnregisterCube(second);
         first.Rb.detectCollisions = false;
@@ -66,7 +66,7 @@ public partial class GameMaster
         Destroy(first.gameObject);
         Destroy(second.gameObject);
 
-        Cube made = Instantiate(recipe.toCreate);
+        Cube made = Instantiate(recipe.toCreate, material);
         made.fxColor = fx;
         made.startRotation = RandomYaw();
         if (!recipe.standardOrientationCraft)
@@ -90,7 +90,11 @@ public partial class GameMaster
     {
         recipe = null;
         requirement = null;
-        // PENDING-RENDER material comparison
+        if (first.SharedMaterial != second.SharedMaterial)
+        {
+            return false;
+        }
+
         MergeData? table = data != null ? data : MergeData.GetDefaultData();
         if (table?.data is null)
         {

@@ -141,7 +141,7 @@ public partial class GameMaster : LevelManager
 
     public float LeftMostPosition => limitsX.Y;
 
-    /// <summary>Makes the block lists and computes the arc's limits (the parts of the set-up that need no tray).</summary>
+    /// <summary>Makes the block lists.</summary>
     private void InitLists()
     {
         cubes = new List<Cube>();

@@ -19,6 +19,9 @@ public class LevelData : ScriptableOverride<LevelData>
     /// <summary>Template of a tray button for a character block.</summary>
     public GameObject? characterButton;
 
+    /// <summary>A saved creation rebuilt when the level opens, or none.</summary>
+    public SavedLevelData? save;
+
     public override void Init()
     {
     }
@@ -27,8 +30,14 @@ public class LevelData : ScriptableOverride<LevelData>
     [Serializable]
     public class Tuple
     {
+        /// <summary>Picture shown on the button.</summary>
+        public Sprite? icon;
+
         /// <summary>The block's template (a <see cref="Cube"/> or a <see cref="CubeCharacter"/>).</summary>
         public Cube? toSpawn;
+
+        /// <summary>Material given to the spawned block and to the button's preview.</summary>
+        public Material? toApply;
 
         /// <summary>Authored; nothing reads it.</summary>
         public int category;

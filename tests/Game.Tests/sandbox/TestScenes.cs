@@ -43,7 +43,7 @@ internal sealed class SandboxScene
     /// <summary>The scene with its level set up (an empty tray).</summary>
     public static SandboxScene Arc(float radius = 10f, float layerDelete = 0.5f)
     {
-        var camObject = new GameObject("Main Camera");
+        var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camObject.transform.position = new Vector3(0f, 3f, -20f);
         Camera camera = camObject.AddComponent<Camera>();
         camera.orthographic = true;
@@ -63,12 +63,14 @@ internal sealed class SandboxScene
     }
 
     /// <summary>A block template: a box collider of <paramref name="size"/>, a rigid body and a <typeparamref name="T"/>.</summary>
-    public static T Template<T>(string name, Vector3? size = null)
+    public static T Template<T>(string name, Vector3? size = null, Material? material = null)
         where T : Cube, new()
     {
         GameObject t = GameObject.CreateTemplate(name);
         Vector3 s = size ?? Vector3.One;
         t.AddComponent<BoxCollider>().size = s;
+        t.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(s);
+        t.AddComponent<MeshRenderer>().sharedMaterial = material;
         t.AddComponent<Rigidbody>();
         T cube = t.AddComponent<T>();
         cube.sizeBox = s;
@@ -76,12 +78,36 @@ internal sealed class SandboxScene
         return cube;
     }
 
-    public static Cube Template(string name, Vector3? size = null) => Template<Cube>(name, size);
+    public static Cube Template(string name, Vector3? size = null, Material? material = null) => Template<Cube>(name, size, material);
+
+    /// <summary>A recipe table on the director: each recipe makes <c>toCreate</c> from <c>first</c> and <c>second</c> in that order, in any arrangement.</summary>
+    public MergeData Recipes(params (Cube First, Cube Second, Cube ToCreate)[] recipes)
+    {
+        var table = DataAsset.CreateInstance<MergeData>();
+        foreach ((Cube first, Cube second, Cube toCreate) in recipes)
+        {
+            table.data.Add(new MergeData.BaseTuple
+            {
+                toCreate = toCreate,
+                requirements =
+                {
+                    new MergeData.Tuple
+                    {
+                        first = new MergeData.MergeItem { item = first, sideMerge = true, upDownMerge = true },
+                        second = new MergeData.MergeItem { item = second, sideMerge = true, upDownMerge = true },
+                    },
+                },
+            });
+        }
+
+        Master.data = table;
+        return table;
+    }
 
     /// <summary>A block of <paramref name="template"/> standing with its centre at (x, y) on the arc, registered with the director.</summary>
     public Cube Place(Cube template, float x, float y, Quaternion? rotation = null)
     {
-        Cube cube = Master.InstantiatePosition(template, new Vector3(x, y, Master.GetDepth(x)), rotation ?? Quaternion.Identity);
+        Cube cube = Master.InstantiatePosition(template, template.SharedMaterial, new Vector3(x, y, Master.GetDepth(x)), rotation ?? Quaternion.Identity);
         cube.MoveCenterTo(new Vector3(x, y, Master.GetDepth(x)));
         Master.RegisterCube(cube);
         return cube;
