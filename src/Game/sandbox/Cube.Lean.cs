@@ -64,7 +64,7 @@ public partial class Cube
 
         snappedToCube = ChooseSnapTarget(master, hits, count, center);
         transform.position += new Vector3(pushX, pushY, 0f);
-        snapped = true;
+        snapped = snappedToCube != null;
     }
 
     /// <summary>

@@ -62,6 +62,28 @@ internal sealed class SandboxScene
         return new SandboxScene(master, camera, ground);
     }
 
+    /// <summary>
+    /// A tray along the bottom of the screen, 100 canvas units high, in a canvas at <paramref name="scale"/>, made
+    /// the director's <see cref="GameMaster.UIContent"/> and tray reference.
+    /// </summary>
+    public RectTransform Tray(float scale = 1f)
+    {
+        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.scaleFactor = scale;
+        var trayObject = new GameObject("Tray", typeof(RectTransform));
+        var tray = (RectTransform)trayObject.transform;
+        tray.SetParent(canvasObject.transform, false);
+        tray.anchorMin = Vector2.Zero;
+        tray.anchorMax = new Vector2(1f, 0f);
+        tray.pivot = new Vector2(0.5f, 0f);
+        tray.sizeDelta = new Vector2(0f, 100f);
+        Master.UIContent = trayObject;
+        Master.UIReference = tray;
+        Master.root = canvas;
+        return tray;
+    }
+
     /// <summary>A block template: a box collider of <paramref name="size"/>, a rigid body and a <typeparamref name="T"/>.</summary>
     public static T Template<T>(string name, Vector3? size = null, Material? material = null)
         where T : Cube, new()
