@@ -14,7 +14,7 @@ public partial class Cube
     /// </summary>
     public virtual void OnPress(PointerData pe)
     {
-        GameMaster master = GameMaster.Instance!;
+        GameMaster master = Director;
         IdInterraction = pe.idPointer;
         onDrag?.FireEvents();
         master.OnDrag();
@@ -62,7 +62,7 @@ public partial class Cube
             return;
         }
 
-        GameMaster master = GameMaster.Instance!;
+        GameMaster master = Director;
         if (master.IsOverUI(pe.pointerPos, out Vector3 overTray))
         {
             currentPosition = PositionGrid.UI;
@@ -142,7 +142,7 @@ public partial class Cube
             return;
         }
 
-        GameMaster master = GameMaster.Instance!;
+        GameMaster master = Director;
         if (dragging)
         {
             transform.rotation = defaultRot;
@@ -167,7 +167,7 @@ public partial class Cube
     /// </summary>
     public virtual bool OnThrow(PointerData pe)
     {
-        GameMaster master = GameMaster.Instance!;
+        GameMaster master = Director;
         Vector2 move = pe.pointerPos - lastPos;
         if (move.Length() > master.throwThreshold && (currentPosition == PositionGrid.In || currentPosition == PositionGrid.Out))
         {

@@ -38,7 +38,7 @@ public partial class Cube
         effects.Remove(effectEnd);
         if (effects.Count == 0)
         {
-            GameMaster.Instance?.UnregisterCube(this);
+            Director.UnregisterCube(this);
             Destroy(gameObject);
         }
     }

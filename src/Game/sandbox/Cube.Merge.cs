@@ -10,7 +10,14 @@ public partial class Cube
     /// </summary>
     public Cube? SeeForMerge()
     {
-        GameMaster master = GameMaster.Instance!;
+        GameMaster master = Director;
+
+        // No requirement names this kind first: no neighbour can pass the merge test, so the cast is spared.
+        if (!master.HasRequirementStartingWith(this))
+        {
+            return null;
+        }
+
         int count = CastOutline(outerSnap, out RaycastHit[] hits);
         for (int i = 0; i < count; i++)
         {
@@ -27,7 +34,7 @@ public partial class Cube
     /// <summary>Called on the piece a merge made: it waits the director's <see cref="GameMaster.delayMergeChain"/> before merging again.</summary>
     public void OnCraft()
     {
-        delayCraft = GameMaster.Instance!.delayMergeChain;
+        delayCraft = Director.delayMergeChain;
         onCraft?.FireEvents();
     }
 }

@@ -33,7 +33,7 @@ public partial class Cube
                 timeStill = 0f;
             }
 
-            GameMaster master = GameMaster.Instance!;
+            GameMaster master = Director;
             if ((grounded && !master.IsOnGrid(Center)) || currentPosition == PositionGrid.UI)
             {
                 OnDestruction();

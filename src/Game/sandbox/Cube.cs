@@ -143,6 +143,9 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     /// <summary>The effects have been applied.</summary>
     public bool applied;
 
+    // The director, looked up once: blocks ask for it every frame.
+    private GameMaster? director;
+
     static Cube()
     {
         FrameStatics.RegisterReset(() => stateRef = null);
@@ -209,6 +212,21 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
 
     /// <summary>Centre of the collider's world bounds.</summary>
     public Vector3 Center => thisColl.bounds.center;
+
+    /// <summary>The registered director of the current environment (fetched once and kept while it exists).</summary>
+    public GameMaster Director
+    {
+        get
+        {
+            if (director == null)
+            {
+                director = GameMaster.Instance
+                    ?? throw new InvalidOperationException("Cube: there is no director while the application quits");
+            }
+
+            return director;
+        }
+    }
 
     /// <summary>The shared material of the first mesh renderer on the block or its children: what merges compare.</summary>
     public Material? SharedMaterial => GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial;

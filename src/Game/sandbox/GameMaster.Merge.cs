@@ -85,6 +85,36 @@ public partial class GameMaster
         RegisterCube(made);
     }
 
+    /// <summary>Whether some requirement names <paramref name="cube"/>'s kind first: only then can it find a partner by itself.</summary>
+    internal bool HasRequirementStartingWith(Cube cube)
+    {
+        MergeData? table = data != null ? data : MergeData.GetDefaultData();
+        if (table?.data is null)
+        {
+            return false;
+        }
+
+        string kind = cube.name;
+        foreach (MergeData.BaseTuple r in table.data)
+        {
+            if (r?.requirements is null)
+            {
+                continue;
+            }
+
+            foreach (MergeData.Tuple t in r.requirements)
+            {
+                Cube? item = t?.first?.item;
+                if (item != null && string.Equals(item.name, kind, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The first recipe and requirement that <paramref name="first"/> and <paramref name="second"/> fit, materials alike.</summary>
     private bool FindRequirement(Cube first, Cube second, out MergeData.BaseTuple? recipe, out MergeData.Tuple? requirement)
     {
