@@ -10,6 +10,7 @@ var all = new List<(string Name, Action Run)>
     ("triggers", TriggerBench.Run),
     ("animator", AnimatorBench.Run),
     ("interface", InterfaceBench.Run),
+    ("render", RenderBench.Run),
 };
 
 string[] filters = args;

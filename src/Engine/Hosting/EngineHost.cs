@@ -11,7 +11,8 @@ public class EngineHost : IDisposable
 {
     private bool disposed;
 
-    public EngineHost(RuntimeOptions options, IInputSource input)
+    /// <param name="graphics">The drawing device; none draws no pixels (headless), with everything else alike.</param>
+    public EngineHost(RuntimeOptions options, IInputSource input, IGraphicsDevice? graphics = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Runtime = new Runtime(options);
@@ -29,6 +30,9 @@ public class EngineHost : IDisposable
             Runtime.AddFrameSystem(Settings);
             Physics = new PhysicsWorld(Runtime);
             Runtime.AddFixedStepSystem(Physics);
+            Rendering = new RenderSystem(graphics ?? new NullGraphicsDevice());
+            Runtime.AddFrameSystem(Rendering);
+            AudioImporters.Register();
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
             Runtime.Assets = Assets;
             Runtime.Scenes.Source = Assets;
@@ -50,6 +54,9 @@ public class EngineHost : IDisposable
 
     /// <summary>The rigid-body world (always real, headless too), stepped in the frame's fixed steps.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Draws the cameras and the passes at step 7 of every frame.</summary>
+    public RenderSystem Rendering { get; }
 
     /// <summary>Loads a scene now, closing the others.</summary>
     public Scene LoadScene(string name) => Runtime.Scenes.LoadNow(name, LoadSceneMode.Single);

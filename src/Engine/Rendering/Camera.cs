@@ -1,73 +1,254 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 
 namespace Blamzo.Engine;
 
-/// <summary>
-/// A camera's projection: perspective (vertical field of view) or orthographic (half height), over the whole
-/// screen, looking along its forward axis. Screen points are pixels from the lower-left corner; z is the depth
-/// in world units in front of the camera.
-/// </summary>
-public class Camera : Behaviour
+/// <summary>What a camera does to its viewport before it draws.</summary>
+public enum CameraClearFlags
 {
-    public float fieldOfView = 60f;
+    /// <summary>Paints the sky gradient of <see cref="RenderSettings"/>.</summary>
+    Skybox = 1,
 
-    public bool orthographic;
+    /// <summary>Fills with <see cref="Camera.backgroundColor"/>.</summary>
+    SolidColor = 2,
 
-    public float orthographicSize = 5f;
+    /// <summary>Keeps the colours drawn by earlier cameras; clears depth only.</summary>
+    Depth = 3,
 
-    public float nearClipPlane = 0.3f;
+    Nothing = 4,
+}
 
-    public float farClipPlane = 1000f;
+/// <summary>
+/// Draws the scene from its object's position, looking along the object's forward axis (+z), +x to the right
+/// of the picture and +y up. Screen positions are pixels from the lower-left corner; viewport positions are
+/// fractions of the camera's rectangle; a third coordinate is the distance along the camera's forward axis.
+/// The conversions read the screen size of the running engine, so they agree headless and in a window.
+/// </summary>
+public sealed partial class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
 
-    public int pixelWidth => Screen.width;
+    [SerializeField("clearFlags")]
+    private CameraClearFlags clearFlagsValue = CameraClearFlags.Skybox;
 
-    public int pixelHeight => Screen.height;
+    [SerializeField("backgroundColor")]
+    private Color backgroundColorValue = new(0.55f, 0.77f, 0.94f, 1f);
 
-    public float aspect => pixelHeight > 0 ? (float)pixelWidth / pixelHeight : 1f;
+    [SerializeField("orthographic")]
+    private bool orthographicValue;
 
-    /// <summary>Half the height of the view at <paramref name="depth"/> units in front of the camera.</summary>
-    internal float HalfHeightAt(float depth) =>
-        orthographic ? orthographicSize : depth * MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+    [SerializeField("orthographicSize")]
+    private float orthographicSizeValue = 5f;
 
-    public Ray ScreenPointToRay(Vector3 screenPoint)
+    [SerializeField("fieldOfView")]
+    private float fieldOfViewValue = 60f;
+
+    [SerializeField("nearClipPlane")]
+    private float nearValue = 0.3f;
+
+    [SerializeField("farClipPlane")]
+    private float farValue = 1000f;
+
+    [SerializeField("rect")]
+    private Rect rectValue = new(0f, 0f, 1f, 1f);
+
+    [SerializeField("depth")]
+    private float depthValue;
+
+    [SerializeField("cullingMask")]
+    private int cullingMaskValue = -1;
+
+    private float? aspectOverride;
+
+    /// <summary>The camera tagged "MainCamera" that was enabled first among those enabled now, or null.</summary>
+    public static Camera? main => RenderSystem.Find()?.MainCamera;
+
+    /// <summary>The enabled cameras of active objects, in the order they were enabled.</summary>
+    public static Camera[] allCameras
     {
-        Vector2 ndc = ToNdc(screenPoint);
-        Quaternion rot = transform.rotation;
-        if (orthographic)
+        get
         {
-            Vector3 offset = new(ndc.X * orthographicSize * aspect, ndc.Y * orthographicSize, 0f);
-            return new Ray(transform.position + Vector3.Transform(offset, rot), Vector3.Transform(Vector3.UnitZ, rot));
+            RenderSystem? system = RenderSystem.Find();
+            return system is null ? Array.Empty<Camera>() : system.CameraArray();
+        }
+    }
+
+    public static int allCamerasCount => RenderSystem.Find()?.Cameras.Count ?? 0;
+
+    public CameraClearFlags clearFlags
+    {
+        get => clearFlagsValue;
+        set => clearFlagsValue = value;
+    }
+
+    public Color backgroundColor
+    {
+        get => backgroundColorValue;
+        set => backgroundColorValue = value;
+    }
+
+    public bool orthographic
+    {
+        get => orthographicValue;
+        set => orthographicValue = value;
+    }
+
+    /// <summary>Half the height of the view in world units, for orthographic cameras.</summary>
+    public float orthographicSize
+    {
+        get => orthographicSizeValue;
+        set => orthographicSizeValue = value;
+    }
+
+    /// <summary>The vertical field of view in degrees, for perspective cameras.</summary>
+    public float fieldOfView
+    {
+        get => fieldOfViewValue;
+        set => fieldOfViewValue = Math.Clamp(value, 1e-5f, 179f);
+    }
+
+    public float nearClipPlane
+    {
+        get => nearValue;
+        set => nearValue = value;
+    }
+
+    public float farClipPlane
+    {
+        get => farValue;
+        set => farValue = value;
+    }
+
+    /// <summary>The part of the screen the camera draws into, as fractions of the screen (lower-left origin).</summary>
+    public Rect rect
+    {
+        get => rectValue;
+        set => rectValue = value;
+    }
+
+    /// <summary>Cameras draw in increasing depth: a higher depth draws over a lower one.</summary>
+    public float depth
+    {
+        get => depthValue;
+        set => depthValue = value;
+    }
+
+    /// <summary>The layers this camera draws: bit n set draws objects on layer n.</summary>
+    public int cullingMask
+    {
+        get => cullingMaskValue;
+        set => cullingMaskValue = value;
+    }
+
+    /// <summary>Width over height of the view: the pixel rectangle's unless set (see <see cref="ResetAspect"/>).</summary>
+    public float aspect
+    {
+        get
+        {
+            if (aspectOverride is float a)
+            {
+                return a;
+            }
+
+            Rect p = pixelRect;
+            return p.height > 0f ? p.width / p.height : 1f;
         }
 
-        float t = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
-        Vector3 dir = new(ndc.X * t * aspect, ndc.Y * t, 1f);
-        return new Ray(transform.position, Vector3.Transform(dir, rot));
+        set => aspectOverride = value;
     }
 
-    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
+    /// <summary>The camera's rectangle in screen pixels, lower-left origin.</summary>
+    public Rect pixelRect
     {
-        Vector2 ndc = ToNdc(screenPoint);
-        float depth = screenPoint.Z;
-        float h = HalfHeightAt(depth);
-        Vector3 local = new(ndc.X * h * aspect, ndc.Y * h, depth);
-        return transform.position + Vector3.Transform(local, transform.rotation);
-    }
-
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        Vector3 local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
-        float h = HalfHeightAt(local.Z);
-        if (MathF.Abs(h) < 1e-12f)
+        get
         {
-            return new Vector3(pixelWidth * 0.5f, pixelHeight * 0.5f, local.Z);
+            ScreenInfo screen = Runtime.Current.Screen;
+            float x0 = Math.Clamp(rectValue.x, 0f, 1f);
+            float y0 = Math.Clamp(rectValue.y, 0f, 1f);
+            float x1 = Math.Clamp(rectValue.x + rectValue.width, 0f, 1f);
+            float y1 = Math.Clamp(rectValue.y + rectValue.height, 0f, 1f);
+            return new Rect(x0 * screen.Width, y0 * screen.Height, (x1 - x0) * screen.Width, (y1 - y0) * screen.Height);
         }
-
-        float nx = local.X / (h * aspect);
-        float ny = local.Y / h;
-        return new Vector3((nx + 1f) * 0.5f * pixelWidth, (ny + 1f) * 0.5f * pixelHeight, local.Z);
     }
 
-    private Vector2 ToNdc(Vector3 screenPoint) =>
-        new((2f * screenPoint.X / Math.Max(1, pixelWidth)) - 1f, (2f * screenPoint.Y / Math.Max(1, pixelHeight)) - 1f);
+    public int pixelWidth => (int)MathF.Round(pixelRect.width);
+
+    public int pixelHeight => (int)MathF.Round(pixelRect.height);
+
+    /// <summary>
+    /// World to camera space, row-vector convention (<c>Vector3.Transform(p, m)</c>). Camera space follows the
+    /// graphics convention: x right, y up, and the camera looks down -z, so a point in front has a negative z.
+    /// </summary>
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get
+        {
+            Transform t = transform;
+            Matrix4x4 inverse = Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.rotation));
+            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+        }
+    }
+
+    /// <summary>Camera space to world, the inverse of <see cref="worldToCameraMatrix"/>.</summary>
+    public Matrix4x4 cameraToWorldMatrix
+    {
+        get
+        {
+            Transform t = transform;
+            return Matrix4x4.CreateScale(1f, 1f, -1f) * Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
+        }
+    }
+
+    /// <summary>
+    /// Camera space to clip space, row-vector convention, clip depth from -1 at the near plane to 1 at the far plane.
+    /// </summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearValue;
+            float f = farValue;
+            if (orthographicValue)
+            {
+                float s = orthographicSizeValue;
+                return new Matrix4x4(
+                    1f / (s * aspect), 0f, 0f, 0f,
+                    0f, 1f / s, 0f, 0f,
+                    0f, 0f, -2f / (f - n), 0f,
+                    0f, 0f, -(f + n) / (f - n), 1f);
+            }
+
+            float cot = 1f / MathF.Tan(fieldOfViewValue * Mathf.Deg2Rad * 0.5f);
+            return new Matrix4x4(
+                cot / aspect, 0f, 0f, 0f,
+                0f, cot, 0f, 0f,
+                0f, 0f, (f + n) / (n - f), -1f,
+                0f, 0f, 2f * f * n / (n - f), 0f);
+        }
+    }
+
+    /// <summary>Lets the aspect follow the pixel rectangle again.</summary>
+    public void ResetAspect() => aspectOverride = null;
+
+    protected internal override void OnEnable() => RenderSystem.Find()?.Register(this);
+
+    protected internal override void OnDisable() => RenderSystem.Find()?.Unregister(this);
+
+    internal static void SortByDepth(List<Camera> cameras)
+    {
+        // Insertion sort: few cameras, and cameras of equal depth keep the order they were enabled in.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].depthValue > c.depthValue)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = c;
+        }
+    }
 }

@@ -1,0 +1,114 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Blamzo.Engine;
+using Raylib_cs;
+using Color = Blamzo.Engine.Color;
+using Material = Blamzo.Engine.Material;
+using Mesh = Blamzo.Engine.Mesh;
+
+namespace Blamzo.Bench;
+
+/// <summary>
+/// Drawing cost: the render system headless (culling, sorting, the per-frame bytes it allocates) with N boxes, and,
+/// when a display is at hand, the engine's frame in a window against a bare raylib loop drawing the same meshes.
+/// </summary>
+public static class RenderBench
+{
+    public static void Run()
+    {
+        Console.WriteLine("render, headless: µs per frame and bytes allocated per frame in steady state");
+        foreach (int n in new[] { 100, 1000, 3000 })
+        {
+            using HeadlessHost host = HeadlessHost.Create();
+            Build(n);
+            Measure.Print($"  {n} boxes, 4 materials, one camera", Measure.Run(() => host.Step(), warmup: 100, iterations: 300));
+        }
+
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("render, window: skipped (no DISPLAY; run under xvfb-run to compare with a bare raylib loop)");
+            return;
+        }
+
+        Console.WriteLine("render, window: ms per frame, frame rate unlimited");
+        Console.WriteLine("  boxes | bare raylib | engine frame");
+        foreach (int n in new[] { 100, 1000 })
+        {
+            double ours = Windowed(n);
+            double bare = BareRaylib(n);
+            Console.WriteLine($"  {n,5} | {bare,11:F3} | {ours,12:F3}");
+        }
+    }
+
+    private static void Build(int n)
+    {
+        var camera = new GameObject("cam") { tag = Camera.MainCameraTag };
+        camera.transform.SetPositionAndRotation(new Vector3(0f, 12f, -40f), QuaternionMath.Euler(15f, 0f, 0f));
+        camera.AddComponent<Camera>();
+        new GameObject("sun").AddComponent<Light>().transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        Mesh box = Mesh.Box(Vector3.One);
+        var materials = new[] { new Material(Color.red), new Material(Color.blue), new Material(Color.green), new Material(Color.yellow) };
+        foreach (Vector3 p in Grid(n))
+        {
+            var go = new GameObject("box");
+            go.transform.position = p;
+            go.AddComponent<MeshFilter>().sharedMesh = box;
+            go.AddComponent<MeshRenderer>().sharedMaterial = materials[(int)(MathF.Abs(p.X) + MathF.Abs(p.Z)) % 4];
+        }
+    }
+
+    private static IEnumerable<Vector3> Grid(int n)
+    {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(n / 4f));
+        for (int i = 0; i < n; i++)
+        {
+            int layer = i / (side * side);
+            int k = i % (side * side);
+            yield return new Vector3((k % side * 1.5f) - (side * 0.75f), layer * 1.1f, k / side * 1.5f);
+        }
+    }
+
+    private static double Windowed(int n)
+    {
+        using DesktopHost host = DesktopHost.Create(new DesktopHostOptions { TargetFps = 0, DataDirectory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blamzo-bench") });
+        Build(n);
+        return Measure.Run(() => host.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5).MedianMicroseconds / 1000.0;
+    }
+
+    private static double BareRaylib(int n)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.SetTargetFPS(0);
+        Raylib_cs.Mesh mesh = Raylib.GenMeshCube(1f, 1f, 1f);
+        Raylib_cs.Material material = Raylib.LoadMaterialDefault();
+        var camera = new Camera3D(new Vector3(0f, 12f, -40f), new Vector3(0f, 2f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var poses = new List<Matrix4x4>();
+        foreach (Vector3 p in Grid(n))
+        {
+            poses.Add(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(p)));
+        }
+
+        double ms = Measure.Run(
+            () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib.BeginMode3D(camera);
+                foreach (Matrix4x4 m in poses)
+                {
+                    Raylib.DrawMesh(mesh, material, m);
+                }
+
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            },
+            warmup: 30,
+            iterations: 100,
+            runs: 5).MedianMicroseconds / 1000.0;
+        Raylib.UnloadMesh(mesh);
+        Raylib.CloseWindow();
+        return ms;
+    }
+}

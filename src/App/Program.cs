@@ -1,0 +1,54 @@
+using System;
+using System.Collections.Generic;
+using Blamzo.Engine;
+
+namespace Blamzo.App;
+
+/// <summary>
+/// The desktop game: opens the window, loads the first scene of the content's build list and runs until the
+/// window closes. There is no command line; <c>BLAMZO_DATA_DIR</c> and <c>BLAMZO_CONTENT_DIR</c> move the
+/// data and content folders.
+/// </summary>
+internal static class Program
+{
+    private const string DefaultFirstScene = "1-Start";
+
+    private static int Main()
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Create(new DesktopHostOptions { Version = typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "0.0.0" });
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("Blamzo cannot start: " + e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Blamzo cannot start: " + e.Message);
+            return 1;
+        }
+
+        using (host)
+        {
+            try
+            {
+                // Without a sound card the device logs one warning and the game runs silently.
+                AudioSystem.Install(host.Runtime, AudioSystem.CreateDevice(headless: false, host.Runtime.Log));
+                IReadOnlyList<string> scenes = host.Assets.BuildScenes;
+                host.LoadScene(scenes.Count > 0 ? scenes[0] : DefaultFirstScene);
+                host.Run();
+            }
+            catch (Exception e)
+            {
+                host.Runtime.Log.Write(LogLevel.Error, "Blamzo stopped: " + e);
+                Console.Error.WriteLine($"Blamzo stopped: {e.Message} (details in {Application.persistentDataPath}/logs/blamzo.log)");
+                return 1;
+            }
+        }
+
+        return 0;
+    }
+}

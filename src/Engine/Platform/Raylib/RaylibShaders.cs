@@ -1,0 +1,70 @@
+namespace Blamzo.Engine;
+
+/// <summary>
+/// The lit surface shader: Lambert with a wrapped term (light reaches a little past the terminator, so shapes
+/// stay soft) plus ambient light that blends from the ground colour below to the sky colour above. Vertex
+/// colours and the texture multiply the material's colour; far surfaces fade into the fog colour. Attribute
+/// and uniform names are raylib's where raylib sets them.
+/// </summary>
+internal static class RaylibShaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        const float wrap = 0.4;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 colour = albedo.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                float facing = dot(n, -lightDirection);
+                float diffuse = max((facing + wrap) / (1.0 + wrap), 0.0);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                colour = albedo.rgb * (ambient + lightColor * diffuse);
+            }
+            colour += emission;
+            float fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            finalColor = vec4(mix(colour, fogColor, fog), albedo.a);
+        }
+        """;
+}

@@ -1,0 +1,114 @@
+using System;
+using Raylib_cs;
+
+namespace Blamzo.Engine;
+
+/// <summary>
+/// The desktop window, through raylib: resizable, 4× multisampling where the display offers it, 60 frames a
+/// second. Each frame it reports its size to the engine's screen and switches full screen on F11 or when code
+/// asks through <see cref="Screen.fullScreen"/> (borderless, at the monitor's size).
+/// </summary>
+public sealed class RaylibWindow : IFrameSystem, IDisposable
+{
+    private bool open;
+
+    private RaylibWindow()
+    {
+        open = true;
+    }
+
+    /// <summary>True once the user closed the window.</summary>
+    public bool CloseRequested => open && Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame lasted, by the platform's clock.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>One line about the window and its OpenGL, for the log.</summary>
+    public string Description =>
+        $"{Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}, {GlName(Rlgl.GetVersion())}, 4× multisampling requested";
+
+    /// <summary>
+    /// Opens the window; throws <see cref="WindowUnavailableException"/> with the reason when it cannot.
+    /// A <paramref name="targetFps"/> of 0 runs as fast as it can, without waiting for the display (benchmarks).
+    /// </summary>
+    public static RaylibWindow Open(int width, int height, string title, int targetFps = 60)
+    {
+        if (DisplayProbe.Problem() is string problem)
+        {
+            throw new WindowUnavailableException(problem);
+        }
+
+        RaylibLog.Install();
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(targetFps > 0 ? flags | ConfigFlags.VSyncHint : flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            string reason = RaylibLog.LastProblem ?? "the platform refused to create it";
+            throw new WindowUnavailableException("the window could not be opened: " + reason);
+        }
+
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFps);
+        Raylib.SetWindowMinSize(320, 240);
+        return new RaylibWindow();
+    }
+
+    private static string GlName(GlVersion version) => version switch
+    {
+        GlVersion.OpenGl11 => "OpenGL 1.1",
+        GlVersion.OpenGl21 => "OpenGL 2.1",
+        GlVersion.OpenGl33 => "OpenGL 3.3",
+        GlVersion.OpenGl43 => "OpenGL 4.3",
+        GlVersion.OpenGlEs20 => "OpenGL ES 2.0",
+        _ => version.ToString(),
+    };
+
+    void IFrameSystem.BeginFrame()
+    {
+        ScreenInfo screen = Runtime.Current.Screen;
+        bool fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool? wanted = screen.FullScreenRequest;
+        screen.FullScreenRequest = null;
+        if (Runtime.Current.GetSystem<InputSystem>() is { } input && input.Frame.GetKeyDown(KeyCode.F11))
+        {
+            wanted = !fullScreen;
+        }
+
+        if (wanted is bool w && w != fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullScreen = w;
+        }
+
+        screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        screen.FullScreen = fullScreen;
+    }
+
+    void IFrameSystem.Draw()
+    {
+    }
+
+    void IFrameSystem.EndFrame()
+    {
+    }
+
+    void IFrameSystem.OnQuit()
+    {
+    }
+
+    /// <summary>Closes the window. The graphics device must have let go of its resources first.</summary>
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+
+        open = false;
+        Raylib.CloseWindow();
+    }
+}

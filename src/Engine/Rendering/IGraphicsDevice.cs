@@ -1,0 +1,63 @@
+using System;
+using System.Numerics;
+
+namespace Blamzo.Engine;
+
+/// <summary>
+/// What the render system asks of the drawing hardware. Called on the main thread, in this order each frame:
+/// <see cref="BeginFrame"/>, then for each camera <see cref="BeginCamera"/>, <see cref="DrawMesh"/>…,
+/// <see cref="EndCamera"/>, then the screen passes, and at the very end of the frame <see cref="Present"/>.
+/// Matrices use the row-vector convention of <c>System.Numerics</c>.
+/// </summary>
+public interface IGraphicsDevice : IDisposable
+{
+    /// <summary>False for a device that draws no pixels (headless runs): screenshots cannot be taken.</summary>
+    bool HasPixels { get; }
+
+    /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
+    int DrawCalls { get; }
+
+    void BeginFrame(int screenWidth, int screenHeight);
+
+    /// <summary>Sets the viewport, clears it as the camera asks and takes the camera's matrices and lighting.</summary>
+    void BeginCamera(in CameraDrawState camera);
+
+    /// <summary>Draws a mesh with a material at a pose (local to world).</summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+
+    void EndCamera();
+
+    /// <summary>Writes what was drawn this frame to a PNG file; false when there are no pixels or the file cannot be written.</summary>
+    bool CaptureScreenshot(string path);
+
+    /// <summary>Shows the frame (swaps buffers) and, for a window, lets it take its events.</summary>
+    void Present();
+}
+
+/// <summary>Everything a device needs to draw one camera's view: its pixel rectangle (lower-left origin), matrices, clearing and light.</summary>
+public readonly record struct CameraDrawState(
+    int X,
+    int Y,
+    int Width,
+    int Height,
+    Vector3 Eye,
+    Matrix4x4 View,
+    Matrix4x4 Projection,
+    CameraClearFlags ClearFlags,
+    Color Background,
+    Color SkyTop,
+    Color SkyHorizon,
+    LightingState Lighting);
+
+/// <summary>
+/// The light of a view: one directional light (the direction it shines, colour times intensity), hemisphere
+/// ambient, and linear fog between two distances (no fog: both infinite).
+/// </summary>
+public readonly record struct LightingState(
+    Vector3 LightDirection,
+    Color LightColor,
+    Color AmbientSky,
+    Color AmbientGround,
+    Color FogColor,
+    float FogStart,
+    float FogEnd);

@@ -1,0 +1,52 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Blamzo.Engine;
+
+/// <summary>
+/// The device of headless runs: it draws no pixels but keeps what it was asked to draw in the current frame
+/// (the cameras begun and the draws, in order), so tests can check what a window would show.
+/// </summary>
+public sealed class NullGraphicsDevice : IGraphicsDevice
+{
+    private readonly List<CameraDrawState> cameras = new();
+    private readonly List<DrawRecord> draws = new();
+
+    public bool HasPixels => false;
+
+    public int DrawCalls => draws.Count;
+
+    /// <summary>The cameras begun in this frame, in drawing order.</summary>
+    public IReadOnlyList<CameraDrawState> FrameCameras => cameras;
+
+    /// <summary>The draws of this frame, in order.</summary>
+    public IReadOnlyList<DrawRecord> FrameDraws => draws;
+
+    public void BeginFrame(int screenWidth, int screenHeight)
+    {
+        cameras.Clear();
+        draws.Clear();
+    }
+
+    public void BeginCamera(in CameraDrawState camera) => cameras.Add(camera);
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) =>
+        draws.Add(new DrawRecord(cameras.Count - 1, mesh, material, localToWorld));
+
+    public void EndCamera()
+    {
+    }
+
+    public bool CaptureScreenshot(string path) => false;
+
+    public void Present()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+
+    /// <summary>One draw: the index of its camera in <see cref="FrameCameras"/>, what was drawn and where.</summary>
+    public readonly record struct DrawRecord(int Camera, Mesh Mesh, Material Material, Matrix4x4 Pose);
+}

@@ -1,0 +1,38 @@
+namespace Blamzo.Engine;
+
+/// <summary>
+/// Drawing that happens inside each camera's view, after the camera's meshes, with the camera's matrices set
+/// (particles, effects). Lower <see cref="Order"/> draws first.
+/// </summary>
+public interface ICameraRenderPass
+{
+    int Order { get; }
+
+    void Render(Camera camera, RenderContext context);
+}
+
+/// <summary>
+/// Drawing over the whole screen after every camera has drawn (interface canvases by sort order, overlays).
+/// Lower <see cref="Order"/> draws first.
+/// </summary>
+public interface IRenderPass
+{
+    int Order { get; }
+
+    void Render(RenderContext context);
+}
+
+/// <summary>What a pass may use while it draws: the device and the frame's screen size.</summary>
+public sealed class RenderContext
+{
+    internal RenderContext(IGraphicsDevice device)
+    {
+        Device = device;
+    }
+
+    public IGraphicsDevice Device { get; }
+
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+}

@@ -1,0 +1,178 @@
+using System;
+
+namespace Blamzo.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}
+
+public enum TextureWrapMode
+{
+    Clamp,
+    Repeat,
+}
+
+/// <summary>
+/// A picture in memory: 8-bit red, green, blue and alpha per pixel, rows from the bottom up (pixel (0, 0) is the
+/// lower-left corner, as texture coordinates (0, 0) are). Decoding and encoding work without a window; the
+/// drawing device uploads the pixels when the texture is first drawn and again after <see cref="Apply"/>.
+/// </summary>
+public sealed class Texture2D : Asset
+{
+    private byte[] pixels;
+
+    public Texture2D(int width, int height)
+    {
+        CheckSize(width, height);
+        this.width = width;
+        this.height = height;
+        pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(int width, int height, byte[] rgba)
+    {
+        this.width = width;
+        this.height = height;
+        pixels = rgba;
+    }
+
+    public int width { get; private set; }
+
+    public int height { get; private set; }
+
+    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
+
+    public override bool HoldsDeviceResources => true;
+
+    internal int Version { get; private set; } = 1;
+
+    internal IDeviceResource? deviceResource;
+
+    /// <summary>The pixels as the device uploads them (rows bottom-up, RGBA).</summary>
+    internal ReadOnlySpan<byte> RawPixels => pixels;
+
+    /// <summary>Decodes a PNG or JPEG file; fails with the file's name when it is not a picture.</summary>
+    public static Texture2D FromFile(string path)
+    {
+        byte[] data = System.IO.File.ReadAllBytes(path);
+        Texture2D t = FromEncoded(data) ?? throw new System.IO.InvalidDataException($"{path} is not a PNG or JPEG picture that can be decoded");
+        t.name = System.IO.Path.GetFileNameWithoutExtension(path);
+        return t;
+    }
+
+    /// <summary>Decodes a PNG or JPEG in memory, or returns null when the bytes are not one.</summary>
+    public static Texture2D? FromEncoded(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!ImageCodec.TryDecode(data, out int w, out int h, out byte[] rgba))
+        {
+            return null;
+        }
+
+        return new Texture2D(w, h, rgba);
+    }
+
+    /// <summary>Replaces size and pixels with a decoded PNG or JPEG; false (and unchanged) when the bytes are not one.</summary>
+    public bool LoadImage(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!ImageCodec.TryDecode(data, out int w, out int h, out byte[] rgba))
+        {
+            return false;
+        }
+
+        width = w;
+        height = h;
+        pixels = rgba;
+        Version++;
+        return true;
+    }
+
+    public byte[] EncodeToPNG() => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Png, 100);
+
+    /// <summary>JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Jpeg, Math.Clamp(quality, 1, 100));
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
+    }
+
+    /// <summary>Writes one pixel in memory; call <see cref="Apply"/> to show the change.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        int i = Index(x, y);
+        (byte r, byte g, byte b, byte a) = color.ToBytes();
+        pixels[i] = r;
+        pixels[i + 1] = g;
+        pixels[i + 2] = b;
+        pixels[i + 3] = a;
+    }
+
+    /// <summary>All pixels, rows from the bottom up.</summary>
+    public Color[] GetPixels()
+    {
+        var result = new Color[width * height];
+        for (int i = 0; i < result.Length; i++)
+        {
+            int p = i * 4;
+            result[i] = new Color(pixels[p] / 255f, pixels[p + 1] / 255f, pixels[p + 2] / 255f, pixels[p + 3] / 255f);
+        }
+
+        return result;
+    }
+
+    public void SetPixels(Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != width * height)
+        {
+            throw new ArgumentException($"texture {name} is {width} × {height}: {colors.Length} colours do not fill it", nameof(colors));
+        }
+
+        for (int i = 0; i < colors.Length; i++)
+        {
+            (byte r, byte g, byte b, byte a) = colors[i].ToBytes();
+            int p = i * 4;
+            pixels[p] = r;
+            pixels[p + 1] = g;
+            pixels[p + 2] = b;
+            pixels[p + 3] = a;
+        }
+    }
+
+    /// <summary>A copy of the pixel bytes (RGBA, rows bottom-up).</summary>
+    public byte[] GetRawTextureData() => (byte[])pixels.Clone();
+
+    /// <summary>Makes the changes written with <see cref="SetPixel"/> and <see cref="SetPixels"/> visible.</summary>
+    public void Apply() => Version++;
+
+    protected internal override void Release()
+    {
+        deviceResource?.Dispose();
+        deviceResource = null;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside texture {name} of {width} × {height}");
+        }
+
+        return ((y * width) + x) * 4;
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height > 16384L * 16384L)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"a texture of {width} × {height} pixels cannot be made");
+        }
+    }
+}

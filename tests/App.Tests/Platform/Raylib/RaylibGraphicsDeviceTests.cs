@@ -1,0 +1,113 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Blamzo.Engine;
+using Xunit;
+
+namespace Blamzo.App.Tests.Platform.Raylib;
+
+/// <summary>
+/// The raylib device in a real window on the virtual display, in this process: what it draws, seen through its
+/// own screenshots.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class RaylibGraphicsDeviceTests
+{
+    private readonly VirtualDisplay display;
+
+    public RaylibGraphicsDeviceTests(VirtualDisplay display)
+    {
+        this.display = display;
+    }
+
+    [Fact]
+    public void Pictures_are_the_right_way_round_and_only_front_faces_are_drawn()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "blamzo-device-" + Guid.NewGuid().ToString("N"));
+        string? previous = Environment.GetEnvironmentVariable("DISPLAY");
+        SetDisplay(display.Name);
+        try
+        {
+            using DesktopHost host = DesktopHost.Create(new DesktopHostOptions { DataDirectory = data, ContentDirectory = data });
+            var cameraObject = new GameObject("cam") { tag = Camera.MainCameraTag };
+            cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+            Camera camera = cameraObject.AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = Color.black;
+
+            // Unlit, so that the colours come out as they are.
+            Quad("right", new Vector3(3f, 0f, 0f), Color.red, facingCamera: true);
+            Quad("up", new Vector3(0f, 3f, 0f), Color.blue, facingCamera: true);
+            Quad("turned away", new Vector3(-3f, 0f, 0f), Color.green, facingCamera: false);
+            var boxObject = new GameObject("box");
+            boxObject.transform.position = new Vector3(0f, -3f, 0f);
+            boxObject.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(Vector3.One);
+            boxObject.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { unlit = true };
+
+            string shot = Path.Combine(data, "shot.png");
+            host.RunFrame(1f / 60f);
+            ScreenCapture.CaptureScreenshot(shot);
+            host.RunFrame(1f / 60f);
+
+            Texture2D picture = Texture2D.FromFile(shot);
+            Assert.Equal((1280, 720), (picture.width, picture.height));
+
+            // Texture rows run from the bottom: a quad right of the camera is right of the middle, one above is above.
+            Vector3 right = camera.WorldToScreenPoint(new Vector3(3f, 0f, 0f));
+            Vector3 up = camera.WorldToScreenPoint(new Vector3(0f, 3f, 0f));
+            Vector3 box = camera.WorldToScreenPoint(new Vector3(0f, -3f, 0f));
+            Vector3 away = camera.WorldToScreenPoint(new Vector3(-3f, 0f, 0f));
+            Assert.True(right.X > 640f && up.Y > 360f);
+            AssertPixel(picture, right, Color.red);
+            AssertPixel(picture, up, Color.blue);
+            AssertPixel(picture, box, Color.white);
+            AssertPixel(picture, away, Color.black);
+            AssertPixel(picture, new Vector3(640f, 360f, 0f), Color.black);
+        }
+        finally
+        {
+            SetDisplay(previous);
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void AssertPixel(Texture2D picture, Vector3 screen, Color expected)
+    {
+        Color c = picture.GetPixel((int)screen.X, (int)screen.Y);
+        Assert.True(
+            MathF.Abs(c.r - expected.r) < 0.05f && MathF.Abs(c.g - expected.g) < 0.05f && MathF.Abs(c.b - expected.b) < 0.05f,
+            $"pixel ({(int)screen.X}, {(int)screen.Y}) is {c}, expected {expected}");
+    }
+
+    /// <summary>Sets DISPLAY for the native libraries too (the runtime keeps its own copy of the environment).</summary>
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        _ = value is null ? unsetenv("DISPLAY") : setenv("DISPLAY", value, 1);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    /// <summary>A one-sided square of side 2 whose front faces -z (towards the camera) or +z.</summary>
+    private static void Quad(string name, Vector3 position, Color color, bool facingCamera)
+    {
+        var mesh = new Mesh { name = name };
+        mesh.vertices = new[] { new Vector3(-1f, -1f, 0f), new Vector3(-1f, 1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(1f, -1f, 0f) };
+        mesh.triangles = facingCamera ? new[] { 0, 1, 2, 0, 2, 3 } : new[] { 0, 2, 1, 0, 3, 2 };
+        mesh.RecalculateNormals();
+        var go = new GameObject(name);
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(color) { unlit = true };
+    }
+}

@@ -1,0 +1,110 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Xunit;
+
+namespace Blamzo.App.Tests;
+
+/// <summary>The real game in a real window: it starts, shows the first scene and closes cleanly.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ProgramTests
+{
+    private readonly VirtualDisplay display;
+
+    public ProgramTests(VirtualDisplay display)
+    {
+        this.display = display;
+    }
+
+    private static bool Grass((int R, int G, int B) c) => c.G > c.R + 40 && c.G > c.B + 50;
+
+    private static bool Sky((int R, int G, int B) c) => c.B > 180 && c.B > c.R + 20;
+
+    private static bool Red((int R, int G, int B) c) => c.R > 150 && c.G < 110 && c.B < 90;
+
+    [Fact]
+    public void The_game_opens_its_window_on_the_first_scene_and_closes_cleanly_when_asked()
+    {
+        using GameProcess game = GameProcess.Start(display.Name);
+
+        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => FindWindow(display.Name));
+        Assert.True(found is not null, "no window titled Blamzo appeared\n" + game.Output);
+        ulong window = ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture);
+
+        // The window shows once its first frame is drawn; wait for a picture with the scene in it.
+        Picture? picture = game.WaitFor(TimeSpan.FromSeconds(30), () =>
+        {
+            Picture? p = X11.Capture(display.Name, window);
+            return p is not null && p.DistinctColours() > 50 ? p : null;
+        });
+        Assert.True(picture is not null, "the window stayed blank\n" + game.Output);
+        Assert.Equal((1280, 720), (picture!.Width, picture.Height));
+        picture.Save(Path.Combine(ResultsFolder(), "first-scene.png"));
+
+        // Grass fills the bottom of the frame, sky the top, and the red cube stands left of the middle.
+        double grassBelow = picture.Fraction(0.0, 0.80, 1.0, 0.98, Grass);
+        double skyAbove = picture.Fraction(0.0, 0.02, 1.0, 0.15, Sky);
+        double redLeft = picture.Fraction(0.0, 0.3, 0.5, 0.8, Red);
+        double redRight = picture.Fraction(0.5, 0.3, 1.0, 0.8, Red);
+        Assert.True(grassBelow > 0.95, $"grass covers {grassBelow:P0} of the bottom band; bottom middle is {picture[640, 690]}");
+        Assert.True(skyAbove > 0.95, $"sky covers {skyAbove:P0} of the top band; top middle is {picture[640, 30]}");
+        Assert.True(Grass(picture[40, 690]) && Grass(picture[1240, 690]), "grass reaches both lower corners");
+        Assert.True(redLeft > 0.005 && redRight == 0, $"red cube: {redLeft:P2} of the left half, {redRight:P2} of the right");
+
+        X11.RequestClose(display.Name, window);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 seconds of the close request\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+
+        Assert.True(File.Exists(game.LogPath), "no log file at " + game.LogPath);
+        string[] errors = Array.FindAll(File.ReadAllLines(game.LogPath), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.True(errors.Length == 0, "the log has errors:\n" + string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_why_in_one_line_and_fails()
+    {
+        using GameProcess game = GameProcess.Start(display: null);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game kept running without a display");
+        Assert.NotEqual(0, game.ExitCode);
+        string[] lines = game.Output.Trim().Split('\n');
+        Assert.True(lines.Length == 1, "expected one line, got:\n" + game.Output);
+        Assert.Contains("DISPLAY", lines[0], StringComparison.Ordinal);
+    }
+
+    /// <summary>Where the screenshots of a run go: TestResults beside the solution, else the temporary folder.</summary>
+    private static string ResultsFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Blamzo.sln")))
+            {
+                return Path.Combine(d.FullName, "TestResults");
+            }
+        }
+
+        return Path.GetTempPath();
+    }
+
+    /// <summary>The id of the window titled "Blamzo", as xdotool finds it, or null.</summary>
+    private static string? FindWindow(string display)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("search");
+        psi.ArgumentList.Add("--name");
+        psi.ArgumentList.Add("^Blamzo$");
+        psi.Environment["DISPLAY"] = display;
+        using Process p = Process.Start(psi)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (string line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (ulong.TryParse(line.Trim(), out _))
+            {
+                return line.Trim();
+            }
+        }
+
+        return null;
+    }
+}

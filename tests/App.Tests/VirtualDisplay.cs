@@ -1,0 +1,102 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+
+namespace Blamzo.App.Tests;
+
+/// <summary>
+/// The X display the end-to-end tests open the game on: the one in DISPLAY when it is set, else a private Xvfb
+/// (1280 × 720, 24 bits) on a free display number, stopped when the tests are done.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        Tools.Require("xdotool", "xdotool");
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Name = existing;
+            return;
+        }
+
+        string xvfb = Tools.Require("Xvfb", "xvfb");
+
+        // -displayfd picks a free display number and writes it once the server accepts connections.
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var read = server.StandardOutput.ReadLineAsync();
+        if (!read.Wait(TimeSpan.FromSeconds(20)) || read.Result is not string number || !int.TryParse(number, out _))
+        {
+            Stop();
+            throw new InvalidOperationException("Xvfb did not report a display within 20 seconds");
+        }
+
+        Name = ":" + number.Trim();
+    }
+
+    /// <summary>The display name, ":N".</summary>
+    public string Name { get; }
+
+    public void Dispose() => Stop();
+
+    private void Stop()
+    {
+        if (server is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It has gone already.
+        }
+
+        server.Dispose();
+    }
+}
+
+/// <summary>Finds the programs the tests drive, failing with the package to install when one is missing.</summary>
+internal static class Tools
+{
+    public static string Require(string program, string debianPackage)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0)
+            {
+                continue;
+            }
+
+            string candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new InvalidOperationException($"the end-to-end tests need {program}: install the Debian package {debianPackage} (apt-get install {debianPackage})");
+    }
+}

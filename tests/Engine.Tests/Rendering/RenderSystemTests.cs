@@ -1,0 +1,282 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Xunit;
+
+namespace Blamzo.Engine.Tests.Rendering;
+
+public sealed class RenderSystemTests
+{
+    private static NullGraphicsDevice Device(HeadlessHost host) => (NullGraphicsDevice)host.Rendering.Device;
+
+    private static Camera LookingForward(float z = -10f)
+    {
+        var go = new GameObject("cam") { tag = Camera.MainCameraTag };
+        go.transform.position = new Vector3(0f, 0f, z);
+        return go.AddComponent<Camera>();
+    }
+
+    private static MeshRenderer Cube(string name, Vector3 position, int layer = 0, Material? material = null)
+    {
+        GameObject go = StartSceneInCode.Block(name, Mesh.Box(Vector3.One), "#808080", position, 0f);
+        go.layer = layer;
+        MeshRenderer r = go.GetComponent<MeshRenderer>()!;
+        if (material is not null)
+        {
+            r.sharedMaterial = material;
+        }
+
+        return r;
+    }
+
+    [Fact]
+    public void A_camera_sees_only_enabled_renderers_of_active_objects_on_its_layers_and_in_its_view()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Camera camera = LookingForward();
+        camera.cullingMask = ~(1 << 3);
+        MeshRenderer visible = Cube("visible", Vector3.Zero);
+        MeshRenderer otherLayer = Cube("layer 3", Vector3.Zero, layer: 3);
+        MeshRenderer behind = Cube("behind", new Vector3(0f, 0f, -20f));
+        MeshRenderer farAway = Cube("beyond far plane", new Vector3(0f, 0f, 2000f));
+        MeshRenderer off = Cube("disabled", Vector3.Zero);
+        off.enabled = false;
+        MeshRenderer inactive = Cube("inactive", Vector3.Zero);
+        inactive.gameObject.SetActive(false);
+        MeshRenderer noMesh = Cube("no mesh", Vector3.Zero);
+        noMesh.GetComponent<MeshFilter>()!.sharedMesh = null;
+        MeshRenderer edge = Cube("straddles the left edge", new Vector3(-9.7f, 0f, 10f));
+
+        var seen = new List<Renderer>();
+        host.Rendering.CollectVisible(camera, seen);
+        Assert.Equal(new Renderer[] { visible, edge }, seen);
+
+        off.enabled = true;
+        inactive.gameObject.SetActive(true);
+        camera.cullingMask = -1;
+        host.Rendering.CollectVisible(camera, seen);
+        Assert.Equal(5, seen.Count);
+        Assert.Contains(otherLayer, seen);
+        Assert.DoesNotContain(behind, seen);
+        Assert.DoesNotContain(farAway, seen);
+
+        EngineObject.Destroy(visible.gameObject);
+        host.Rendering.CollectVisible(camera, seen);
+        Assert.DoesNotContain(visible, seen);
+
+        host.Step();
+        Assert.Equal(4, host.Rendering.Stats.RenderersDrawn);
+        Assert.Equal(4, Device(host).DrawCalls);
+    }
+
+    [Fact]
+    public void Cameras_draw_in_increasing_depth_into_their_own_rectangles()
+    {
+        using HeadlessHost host = HeadlessHost.Create(width: 1000, height: 500);
+        Camera front = LookingForward();
+        front.depth = 5f;
+        front.rect = new Rect(0.5f, 0f, 0.5f, 0.5f);
+        front.clearFlags = CameraClearFlags.Depth;
+        Camera back = LookingForward();
+        back.depth = -1f;
+        back.clearFlags = CameraClearFlags.SolidColor;
+        back.backgroundColor = Color.blue;
+        Camera disabled = LookingForward();
+        disabled.enabled = false;
+        Cube("a", Vector3.Zero);
+
+        host.Step();
+        IReadOnlyList<CameraDrawState> cams = Device(host).FrameCameras;
+        Assert.Equal(2, cams.Count);
+        Assert.Equal((0, 0, 1000, 500, CameraClearFlags.SolidColor), (cams[0].X, cams[0].Y, cams[0].Width, cams[0].Height, cams[0].ClearFlags));
+        Assert.Equal(Color.blue, cams[0].Background);
+        Assert.Equal((500, 0, 500, 250, CameraClearFlags.Depth), (cams[1].X, cams[1].Y, cams[1].Width, cams[1].Height, cams[1].ClearFlags));
+        Assert.Equal(back.worldToCameraMatrix, cams[0].View);
+        Assert.Equal(front.projectionMatrix, cams[1].Projection);
+        Assert.Equal(new[] { 0, 1 }, new[] { Device(host).FrameDraws[0].Camera, Device(host).FrameDraws[1].Camera });
+    }
+
+    [Fact]
+    public void Opaque_surfaces_draw_grouped_by_material_then_blended_ones_farthest_first()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        var stone = new Material(Color.grey) { name = "stone" };
+        var wood = new Material(Color.yellow) { name = "wood" };
+        var glass = new Material(new Color(1f, 1f, 1f, 0.5f)) { name = "glass", transparent = true };
+        Cube("stone 1", new Vector3(-2f, 0f, 0f), material: stone);
+        Cube("wood", new Vector3(0f, 0f, 0f), material: wood);
+        MeshRenderer nearGlass = Cube("near glass", new Vector3(0f, 0f, -5f), material: glass);
+        Cube("stone 2", new Vector3(2f, 0f, 0f), material: stone);
+        MeshRenderer farGlass = Cube("far glass", new Vector3(0f, 0f, 5f), material: glass);
+
+        host.Step();
+        IReadOnlyList<NullGraphicsDevice.DrawRecord> draws = Device(host).FrameDraws;
+        Assert.Equal(5, draws.Count);
+        var order = new List<string>();
+        foreach (NullGraphicsDevice.DrawRecord d in draws)
+        {
+            order.Add(d.Material.name);
+        }
+
+        // The two stones come together, the wood on one side of them; glass last, the far one first.
+        Assert.Equal(new[] { "glass", "glass" }, order.GetRange(3, 2));
+        Assert.Equal(order.IndexOf("stone") + 1, order.LastIndexOf("stone"));
+        Assert.Equal(farGlass.transform.localToWorldMatrix, draws[3].Pose);
+        Assert.Equal(nearGlass.transform.localToWorldMatrix, draws[4].Pose);
+    }
+
+    [Fact]
+    public void The_strongest_directional_light_and_the_environment_light_every_camera()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        var weak = new GameObject("weak").AddComponent<Light>();
+        weak.intensity = 0.3f;
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(90f, 0f, 0f);
+        sun.color = new Color(1f, 0.5f, 0.5f);
+        sun.intensity = 2f;
+        var point = new GameObject("point").AddComponent<Light>();
+        point.type = LightType.Point;
+        point.intensity = 10f;
+        EnvironmentLighting environment = new GameObject("env").AddComponent<EnvironmentLighting>();
+        environment.ambientSkyColor = new Color(0.2f, 0.4f, 0.6f);
+        environment.ambientIntensity = 0.5f;
+        environment.fog = true;
+        environment.fogStartDistance = 10f;
+        environment.fogEndDistance = 50f;
+        environment.Apply();
+
+        host.Step();
+        LightingState l = Device(host).FrameCameras[0].Lighting;
+        Assert.True(Vector3.Distance(-Vector3.UnitY, l.LightDirection) < 1e-5f, $"the sun shines down, got {l.LightDirection}");
+        Assert.Equal(new Color(2f, 1f, 1f), l.LightColor);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), l.AmbientSky);
+        Assert.Equal((10f, 50f), (l.FogStart, l.FogEnd));
+
+        sun.enabled = false;
+        RenderSettings.fog = false;
+        host.Step();
+        l = Device(host).FrameCameras[0].Lighting;
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f), l.LightColor);
+        Assert.True(float.IsPositiveInfinity(l.FogStart));
+    }
+
+    [Fact]
+    public void Reading_a_renderers_material_gives_it_its_own_copy()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var shared = new Material(Color.red) { name = "paint" };
+        MeshRenderer a = Cube("a", Vector3.Zero, material: shared);
+        MeshRenderer b = Cube("b", Vector3.Zero, material: shared);
+
+        a.material!.color = Color.blue;
+        Assert.Equal(Color.red, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.NotSame(shared, a.sharedMaterial);
+        Assert.Same(a.material, a.sharedMaterial);
+    }
+
+    [Fact]
+    public void World_bounds_follow_the_pose_of_the_object()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        MeshRenderer r = Cube("a", new Vector3(1f, 2f, 3f));
+        r.transform.localScale = new Vector3(2f, 1f, 1f);
+        r.transform.rotation = QuaternionMath.Euler(0f, 90f, 0f);
+        Bounds b = r.bounds;
+        Assert.True(Vector3.Distance(new Vector3(1f, 2f, 3f), b.center) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(1f, 1f, 2f), b.size) < 1e-5f, $"got {b.size}");
+    }
+
+    [Fact]
+    public void Passes_run_after_the_cameras_in_order_and_a_failing_pass_does_not_stop_the_others()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        LookingForward();
+        var log = new List<string>();
+        host.Rendering.AddPass(new Pass(20, "ui", log));
+        host.Rendering.AddPass(new Pass(10, "broken", log, fail: true));
+        host.Rendering.AddPass(new Pass(15, "overlay", log));
+        var effects = new CameraPass(log);
+        host.Rendering.AddCameraPass(effects);
+
+        host.Step();
+        Assert.Equal(new[] { "effects cam", "effects cam", "broken", "overlay", "ui" }, log);
+        Assert.Contains(host.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("Pass", StringComparison.Ordinal));
+
+        Assert.True(host.Rendering.RemoveCameraPass(effects));
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "broken", "overlay", "ui" }, log);
+    }
+
+    [Fact]
+    public void Many_renderers_draw_headless_frame_after_frame()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Camera camera = StartSceneInCode.Build();
+        var shared = Mesh.Box(Vector3.One);
+        var material = new Material(Color.white);
+        var all = new List<GameObject>();
+        for (int i = 0; i < 3000; i++)
+        {
+            var go = new GameObject("b" + i);
+            go.transform.position = new Vector3((i % 60) - 30f, i / 60 * 0.5f, (i / 60) - 10f);
+            go.AddComponent<MeshFilter>().sharedMesh = shared;
+            go.AddComponent<MeshRenderer>().sharedMaterial = material;
+            all.Add(go);
+        }
+
+        host.Step(3);
+        int drawn = host.Rendering.Stats.RenderersDrawn;
+        Assert.Equal(drawn, Device(host).DrawCalls);
+        Assert.Equal(3009, drawn + host.Rendering.Stats.RenderersCulled);
+        Assert.InRange(drawn, 100, 3009);
+
+        for (int i = 0; i < all.Count; i += 2)
+        {
+            EngineObject.Destroy(all[i]);
+        }
+
+        host.Step(2);
+        var seen = new List<Renderer>();
+        host.Rendering.CollectVisible(camera, seen);
+        Assert.Equal(seen.Count, host.Rendering.Stats.RenderersDrawn);
+        Assert.Equal(1509, host.Rendering.Stats.RenderersDrawn + host.Rendering.Stats.RenderersCulled);
+    }
+
+    [Fact]
+    public void Screenshots_of_a_headless_engine_are_refused_with_a_warning()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        string path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "never-" + Guid.NewGuid().ToString("N") + ".png");
+        ScreenCapture.CaptureScreenshot(path);
+        host.Step();
+        Assert.False(System.IO.File.Exists(path));
+        Assert.Contains(host.Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
+    }
+
+    private sealed class Pass(int order, string name, List<string> log, bool fail = false) : IRenderPass
+    {
+        public int Order => order;
+
+        public void Render(RenderContext context)
+        {
+            log.Add(name);
+            if (fail)
+            {
+                throw new InvalidOperationException("broken pass");
+            }
+        }
+    }
+
+    private sealed class CameraPass(List<string> log) : ICameraRenderPass
+    {
+        public int Order => 0;
+
+        public void Render(Camera camera, RenderContext context) => log.Add("effects " + camera.name);
+    }
+}
