@@ -379,6 +379,23 @@ public sealed class TouchEventManagerTests
     }
 
     [Fact]
+    public void A_second_dispatcher_in_the_scene_is_torn_down_at_its_first_frame_without_delivering_anything()
+    {
+        using HeadlessHost host = TouchFixture.Host();
+        TouchEventManager manager = TouchFixture.Dispatcher();
+        TouchEventManager duplicate = new GameObject("Second dispatcher").AddComponent<TouchEventManager>();
+        duplicate.range = TouchRange.Dimension_3;
+        TouchProbe block = TouchFixture.Block("Block", Vector3.Zero);
+
+        host.Script.TouchBegin(1, TouchFixture.Centre);
+        host.Step();
+
+        Assert.Single(block.Presses);
+        Assert.True(duplicate == null);
+        Assert.Same(manager, TouchEventManager.Instance);
+    }
+
+    [Fact]
     public void Positions_come_from_the_touch_with_the_pointer_id_else_from_the_mouse()
     {
         using HeadlessHost host = TouchFixture.Host();
