@@ -76,7 +76,10 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
             }
 
             timerEnd ??= OnHoldTimer;
-            lastTimer = StartCoroutine(GameActions.Timer(delay, timerEnd));
+            Coroutine timer = StartCoroutine(GameActions.Timer(delay, timerEnd));
+
+            // A zero delay fires while starting; the handle of a finished timer is not kept.
+            lastTimer = timer.isDone ? null : timer;
         }
         else
         {

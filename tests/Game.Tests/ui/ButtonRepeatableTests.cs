@@ -159,6 +159,22 @@ public sealed class ButtonRepeatableTests
     }
 
     [Fact]
+    public void With_a_zero_delay_a_press_in_the_tray_reports_press_and_begin_drag_in_its_own_frame()
+    {
+        using HeadlessHost host = UIFixture.Host();
+        var log = new List<string>();
+        (ButtonRepeatable button, _, _) = Tray(log);
+        button.delay = 0f;
+        host.Step();
+
+        host.Script.TouchBegin(1, ButtonCentre);
+        host.Step();
+
+        Assert.Equal(new[] { "press", "begin-drag" }, log);
+        Assert.Null(button.lastTimer);
+    }
+
+    [Fact]
     public void Outside_a_drag_container_a_press_is_reported_at_once_and_a_click_follows_the_release()
     {
         using HeadlessHost host = UIFixture.Host();
