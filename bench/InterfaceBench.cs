@@ -51,7 +51,6 @@ internal static class InterfaceBench
             text.text = "Block " + i;
         }
 
-        UISystem ui = UISystem.Find()!;
         host.Script.MoveMouse(new Vector2(300f, 80f));
         if (drag)
         {
@@ -67,8 +66,8 @@ internal static class InterfaceBench
                 host.Script.TouchMove(1, new Vector2(600f + (200f * System.MathF.Sin(frame * 0.05f)), 80f));
             }
 
+            // The interface's screen pass builds the draw list in every frame, headless too.
             host.Step();
-            ui.BuildDrawList();
         });
     }
 

@@ -33,6 +33,7 @@ public class EngineHost : IDisposable
             Rendering = new RenderSystem(graphics ?? new NullGraphicsDevice());
             Runtime.AddFrameSystem(Rendering);
             AudioImporters.Register();
+            FontImporter.Register();
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
             Runtime.Assets = Assets;
             Runtime.Scenes.Source = Assets;

@@ -7,9 +7,9 @@ namespace Blamzo.Engine;
 /// The interface's bookkeeping for one runtime: the enabled canvases, raycasters and event systems, and the
 /// layout queue. It brings canvases and layout up to date at the start of each frame (after input is polled),
 /// before the event system raycasts, and before the interface is drawn; each pass does nothing when nothing
-/// changed. Made on first use and added to the runtime's frame systems.
+/// changed. Made on first use, added to the runtime's frame systems, with its screen pass added to the render system.
 /// </summary>
-internal sealed partial class UISystem : IFrameSystem
+internal sealed class UISystem : IFrameSystem
 {
     private static Runtime? cachedRuntime;
     private static UISystem? cachedSystem;
@@ -50,6 +50,7 @@ internal sealed partial class UISystem : IFrameSystem
 
         var made = new UISystem(rt);
         rt.AddFrameSystem(made);
+        RenderSystem.Find()?.AddPass(new UIRenderPass(made));
         cachedRuntime = rt;
         cachedSystem = made;
         return made;
@@ -103,11 +104,8 @@ internal sealed partial class UISystem : IFrameSystem
 
     public void BeginFrame() => UpdateCanvases();
 
-    public void Draw()
-    {
-        UpdateCanvases();
-        RenderInterface();
-    }
+    /// <summary>The interface itself is drawn by its pass of the render system; this only catches up when there is none.</summary>
+    public void Draw() => UpdateCanvases();
 
     public void EndFrame()
     {
@@ -126,6 +124,4 @@ internal sealed partial class UISystem : IFrameSystem
         return DrawList.List;
     }
 
-    /// <summary>Draws the canvases through the device, when the host installed one.</summary>
-    partial void RenderInterface();
 }

@@ -51,8 +51,13 @@ public sealed class Font : Asset
 
     internal int AtlasHeight { get; }
 
+    public override bool HoldsDeviceResources => true;
+
+    /// <summary>Bumped when the atlas changes, so that the device uploads it again.</summary>
+    internal int Version { get; } = 1;
+
     /// <summary>The drawing device's copy of the atlas, made on first use.</summary>
-    internal object? DeviceTexture { get; set; }
+    internal IDeviceResource? deviceResource;
 
     /// <summary>Loads a font file (".ttf" or ".otf") outside the content: tools and tests.</summary>
     public static Font Load(string fullPath, int baseSize = DefaultBaseSize)
@@ -70,11 +75,10 @@ public sealed class Font : Asset
 
     internal bool TryGetGlyph(int codepoint, out FontGlyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
 
-    internal override void RequestDestroy()
+    protected internal override void Release()
     {
-        base.RequestDestroy();
-        (DeviceTexture as IDisposable)?.Dispose();
-        DeviceTexture = null;
+        deviceResource?.Dispose();
+        deviceResource = null;
     }
 }
 

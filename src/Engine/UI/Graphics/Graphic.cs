@@ -18,6 +18,9 @@ public abstract partial class Graphic : UIBehaviour
     [SerializeField("raycastTarget")]
     private bool m_RaycastTarget = true;
 
+    [SerializeField("material")]
+    private Material? m_Material;
+
     private CanvasRenderer? renderer;
     private bool geometryDirty = true;
 
@@ -43,6 +46,26 @@ public abstract partial class Graphic : UIBehaviour
     }
 
     public RectTransform rectTransform => (RectTransform)transform;
+
+    /// <summary>
+    /// An optional material: its colour multiplies the graphic's, and its texture is drawn when the graphic has
+    /// none of its own. Interface graphics are always drawn unlit and blended.
+    /// </summary>
+    public virtual Material? material
+    {
+        get => m_Material;
+        set
+        {
+            if (!ReferenceEquals(m_Material, value))
+            {
+                m_Material = value;
+                SetMaterialDirty();
+            }
+        }
+    }
+
+    /// <summary>The texture the graphic draws (its material's unless a derived graphic has its own).</summary>
+    public virtual Texture2D? mainTexture => m_Material != null ? m_Material.mainTexture : null;
 
     /// <summary>The nearest enabled canvas on this object or above it.</summary>
     public Canvas? canvas
@@ -188,8 +211,11 @@ public abstract partial class Graphic : UIBehaviour
     /// <summary>Writes the graphic's shapes, in local units, into <paramref name="mesh"/>: by default its rectangle in its colour.</summary>
     internal virtual void Populate(UIMesh mesh)
     {
-        mesh.AddRect(rectTransform.rect, color, null, new Rect(0f, 0f, 1f, 1f));
+        mesh.AddRect(rectTransform.rect, color, mainTexture, new Rect(0f, 0f, 1f, 1f));
     }
+
+    /// <summary>The material's colour, which multiplies everything the graphic draws.</summary>
+    internal Color MaterialColor => m_Material != null ? m_Material.color : Color.white;
 
     /// <summary>The geometry in local units, rebuilt when it was marked dirty.</summary>
     internal UIMesh GetMesh()

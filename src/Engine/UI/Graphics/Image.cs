@@ -154,7 +154,7 @@ public partial class Image : MaskableGraphic, ICanvasRaycastFilter, ILayoutEleme
         SpriteGeometry? active = ActiveSpriteGeometry;
         var fullUv = new Rect(0f, 0f, 1f, 1f);
         Rect uv = active?.Uv ?? fullUv;
-        EngineObject? texture = active?.Texture;
+        EngineObject? texture = active?.Texture ?? mainTexture;
         switch (m_Type)
         {
             case Type.Sliced when active is { } g && g.Border != Vector4.Zero:

@@ -160,7 +160,7 @@ internal sealed class UIDrawListBuilder
             return;
         }
 
-        Color tint = g.canvasRenderer.GetColor();
+        Color tint = g.canvasRenderer.GetColor() * g.MaterialColor;
         tint.a *= alpha;
         Matrix4x4 m = ToScreen(g.rectTransform, root, out float s, out Vector2 offset);
         Rect bounds = clip >= 0 ? List.Clips[clip] : new Rect(0f, 0f, screen.X, screen.Y);

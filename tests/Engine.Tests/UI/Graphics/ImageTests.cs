@@ -101,4 +101,43 @@ public sealed class ImageTests
         Assert.True(image.IsRaycastLocationValid(new Vector2(11f, 11f), null));
         Assert.Equal(0f, image.preferredWidth);
     }
+
+    [Fact]
+    public void A_picture_gives_the_image_its_natural_size_texture_area_and_override()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Canvas canvas = UIFixtures.OverlayCanvas();
+        canvas.referencePixelsPerUnit = 50f;
+        var texture = new Texture2D(128, 64);
+        Sprite part = Sprite.Create(texture, new Rect(32f, 16f, 64f, 32f), new Vector2(0.5f, 0.5f), 100f, new Vector4(4f, 2f, 6f, 8f));
+        var image = UIFixtures.Add<Image>("icon", canvas.transform, 0f, 0f, 10f, 10f);
+        image.sprite = part;
+
+        Assert.Equal(2f, image.pixelsPerUnit);
+        Assert.Equal(32f, image.preferredWidth);
+        Assert.Equal(16f, image.preferredHeight);
+        image.SetNativeSize();
+        Assert.Equal(new Vector2(32f, 16f), image.rectTransform.rect.size);
+        UIQuad q = image.GetMesh().Quads[0];
+        Assert.Same(texture, q.Texture);
+        Assert.Equal(new Vector2(0.25f, 0.25f), q.Uv0);
+        Assert.Equal(new Vector2(0.75f, 0.75f), q.Uv2);
+
+        image.type = Image.Type.Sliced;
+        Assert.Equal(5f, image.preferredWidth);
+        Assert.Equal(9, image.GetMesh().Quads.Count);
+
+        var other = new Texture2D(8, 8);
+        image.overrideSprite = Sprite.Create(other);
+        Assert.Same(other, image.mainTexture);
+        image.overrideSprite = null;
+        Assert.Same(texture, image.mainTexture);
+
+        var raw = UIFixtures.Add<RawImage>("photo", canvas.transform, 0f, 0f, 10f, 10f);
+        raw.texture = texture;
+        raw.uvRect = new Rect(0f, 0f, 0.5f, 1f);
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(64f, 64f), raw.rectTransform.rect.size);
+        Assert.Equal(new Vector2(0.5f, 1f), raw.GetMesh().Quads[0].Uv2);
+    }
 }
