@@ -187,7 +187,7 @@ public static class SandboxBench
         t.AddComponent<BoxCollider>();
         t.AddComponent<Rigidbody>();
         Cube cube = t.AddComponent<Cube>();
-        // PENDING-LAYER cube.groundLayer.id = GroundLayer;
+        cube.groundLayer.id = GroundLayer;
         return (master, cube);
     }
 

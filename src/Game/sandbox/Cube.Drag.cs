@@ -182,8 +182,16 @@ public partial class Cube
     /// <summary>Moves the block so that its <see cref="Center"/> is at <paramref name="target"/>.</summary>
     public void MoveCenterTo(Vector3 target) => transform.position += target - Center;
 
+    /// <summary>The block no longer wants the dispatcher's drag and release records.</summary>
     private void ReleaseDispatcher()
     {
-        // PENDING-TOUCH unsubscribe OnRelease and OnDrag from TouchEventManager
+        TouchEventManager? dispatcher = TouchEventManager.Instance;
+        if (dispatcher == null)
+        {
+            return;
+        }
+
+        dispatcher.OnRelease -= OnRelease;
+        dispatcher.OnDrag -= OnDrag;
     }
 }

@@ -47,7 +47,7 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     public Vector3 sizeBox = Vector3.One;
 
     /// <summary>The ground's layer; contacts with it make the block <see cref="grounded"/>.</summary>
-    // PENDING-LAYER public LayerMaskEnum groundLayer = new();
+    public LayerMaskEnum groundLayer = new();
 
     public float innerSnap = -0.5f;
 

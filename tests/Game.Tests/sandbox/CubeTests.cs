@@ -162,8 +162,8 @@ public sealed class CubeTests
         Cube fine = scene.Place(template, 2f, 0.5f);
         host.Step();
 
-        EngineObject.DestroyImmediate(broken.GetComponent<BoxCollider>());
-        broken.coll = null;
+        EngineObject.DestroyImmediate(broken.GetComponent<Rigidbody>());
+        broken.rb = null;
         host.Step();
 
         Assert.Equal(new[] { fine }, scene.Master.cubes);

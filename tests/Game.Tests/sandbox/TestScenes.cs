@@ -96,7 +96,7 @@ internal sealed class SandboxScene
         t.AddComponent<Rigidbody>();
         T cube = t.AddComponent<T>();
         cube.sizeBox = s;
-        // PENDING-LAYER cube.groundLayer.id = GroundLayer;
+        cube.groundLayer.id = GroundLayer;
         return cube;
     }
 
