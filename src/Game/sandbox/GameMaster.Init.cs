@@ -20,16 +20,54 @@ public partial class GameMaster
         InitLists();
         foreach (LevelData.Tuple item in Data.items)
         {
-            // PENDING tray entry
+            if (item is null)
+            {
+                continue;
+            }
+
+            bool character = item.toSpawn is CubeCharacter;
+            GameObject? template = character ? Data.characterButton : Data.baseButton;
+            if (template != null && UIContent != null)
+            {
+                Tuple entry = MakeTrayEntry(item, character, template);
+                if (character)
+                {
+                    Show(entry, false);
+                    buttonsCharacter!.Add(entry);
+                }
+                else
+                {
+                    buttons!.Add(entry);
+                }
+            }
+
             if (Data.save != null && item.toSpawn != null)
             {
                 RestoreItem(Data.save, item);
             }
         }
 
+        // One character is on offer; the others wait hidden.
+        if (buttonsCharacter!.Count > 0)
+        {
+            Tuple first = buttonsCharacter[0];
+            buttons!.Add(first);
+            Show(first, true);
+            buttonsCharacter.RemoveAt(0);
+        }
+
         if (Data.save != null)
         {
             RestoreMergedPieces(Data.save);
+        }
+
+        for (int i = 0; i < cubes!.Count; i++)
+        {
+            if (cubes[i] is CubeCharacter character && IndexOfKind(buttons!, character.name) >= 0)
+            {
+                character.onDelete += ButtonCharacterDeletion;
+                ButtonCharacterCreation(character);
+            }
         }
 
         ComputeArcLimits();

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
+using Tindermoss.Tools;
 
 namespace Tindermoss.Blamzo;
 
@@ -101,6 +102,15 @@ public partial class GameMaster : LevelManager
     /// <summary>The merge recipes; the default <see cref="MergeData"/> when not set.</summary>
     public MergeData? data;
 
+    /// <summary>Visible tray entries: the plain ones and one character entry.</summary>
+    public List<Tuple>? buttons;
+
+    /// <summary>Character entries waiting, hidden, for the character slot.</summary>
+    public List<Tuple>? buttonsCharacter;
+
+    /// <summary>The tray entry of each character standing in the scene.</summary>
+    public Dictionary<CubeCharacter, Tuple>? usedButtons;
+
     /// <summary>x = right limit, y = left limit of the building area.</summary>
     public Vector2 limitsX;
 
@@ -141,11 +151,29 @@ public partial class GameMaster : LevelManager
 
     public float LeftMostPosition => limitsX.Y;
 
-    /// <summary>Makes the block lists.</summary>
+    /// <summary>Makes the block lists and the tray's lists.</summary>
     private void InitLists()
     {
         cubes = new List<Cube>();
         dragCube = new List<Cube>();
+        buttons = new List<Tuple>();
+        buttonsCharacter = new List<Tuple>();
+        usedButtons = new Dictionary<CubeCharacter, Tuple>();
+    }
+
+    /// <summary>One tray entry at run time.</summary>
+    public class Tuple
+    {
+        /// <summary>The level item it was made from.</summary>
+        public LevelData.Tuple item = new();
+
+        public ButtonRepeatable? button;
+
+        /// <summary>The pointer that last pressed the button.</summary>
+        public int PointerID;
+
+        /// <summary>The entry spawns a character block.</summary>
+        public bool character;
     }
 
     /// <summary>The arc's x limits and its depth there, from <see cref="sizeUnit"/>, <see cref="maxObjectWidth"/> and the director's position.</summary>
