@@ -24,14 +24,15 @@ public sealed class VirtualDisplay : IDisposable
 
         string xvfb = Tools.Require("Xvfb", "xvfb");
 
-        // -displayfd picks a free display number and writes it once the server accepts connections.
+        // -displayfd picks a free display number and writes it once the server accepts connections; -noreset
+        // keeps the server from resetting (and turning connections away) whenever its last client leaves.
         var psi = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
         {
             psi.ArgumentList.Add(a);
         }
