@@ -7,6 +7,9 @@ var all = new List<(string Name, Action Run)>
 {
     ("frame-loop", FrameLoopBench.Run),
     ("physics", PhysicsBench.Run),
+    ("triggers", TriggerBench.Run),
+    ("animator", AnimatorBench.Run),
+    ("interface", InterfaceBench.Run),
     ("render", RenderBench.Run),
 };
 

@@ -35,6 +35,8 @@ internal static class Program
         {
             try
             {
+                // Without a sound card the device logs one warning and the game runs silently.
+                AudioSystem.Install(host.Runtime, AudioSystem.CreateDevice(headless: false, host.Runtime.Log));
                 IReadOnlyList<string> scenes = host.Assets.BuildScenes;
                 host.LoadScene(scenes.Count > 0 ? scenes[0] : DefaultFirstScene);
                 host.Run();

@@ -24,6 +24,12 @@ public sealed class GameObject : EngineObject
     {
         foreach (Type t in componentTypes)
         {
+            if (typeof(RectTransform).IsAssignableFrom(t))
+            {
+                UseRectTransform();
+                continue;
+            }
+
             AddComponent(t);
         }
     }
@@ -93,6 +99,11 @@ public sealed class GameObject : EngineObject
             throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
         }
 
+        if (type == typeof(RectTransform))
+        {
+            return UseRectTransform();
+        }
+
         if (typeof(Transform).IsAssignableFrom(type))
         {
             throw new ArgumentException("an object has exactly one transform, made with it", nameof(type));
@@ -106,6 +117,11 @@ public sealed class GameObject : EngineObject
     /// <summary>Attaches a component made elsewhere (the content loader and the copier use this).</summary>
     internal void AddComponentInstance(Component component)
     {
+        if (component.GetType().IsDefined(typeof(RequireRectTransformAttribute), inherit: true))
+        {
+            UseRectTransform();
+        }
+
         component.Attach(this);
         components.Add(component);
         if (IsLive && activeInHierarchy && !IsDestroyed)
@@ -124,6 +140,28 @@ public sealed class GameObject : EngineObject
         components[0] = replacement;
         transform = replacement;
         replacement.Attach(this);
+
+        // The old transform is gone for good: references kept to it read as destroyed.
+        old.enabledLive = false;
+        old.IsDestroyed = true;
+        if (IsLive && activeInHierarchy && !IsDestroyed)
+        {
+            Runtime.Current.Lifecycle.ActivateComponent(replacement);
+        }
+    }
+
+    /// <summary>Gives the object a rectangle transform unless it has one (interface components need it).</summary>
+    private RectTransform UseRectTransform()
+    {
+        if (transform is RectTransform rect)
+        {
+            return rect;
+        }
+
+        rect = new RectTransform();
+        ReplaceTransform(rect);
+        rect.AdoptLocalPosition();
+        return rect;
     }
 
     public T? GetComponent<T>()

@@ -9,7 +9,7 @@ public sealed partial class Runtime
     /// <item>fixed physics steps, as many as the accumulated scaled time calls for, each followed by its contact callbacks;</item>
     /// <item>first-frame steps of the components enabled since the last frame;</item>
     /// <item>per-frame steps (<c>Update</c>) of enabled components;</item>
-    /// <item>routines waiting for the next frame, for seconds or for a condition;</item>
+    /// <item>routines waiting for the next frame, for seconds or for a condition; then animators and animations advance and write their animated values;</item>
     /// <item>late per-frame steps (<c>LateUpdate</c>);</item>
     /// <item>drawing: each camera's scene, then the interface canvases by sort order;</item>
     /// <item>end-of-frame routines;</item>
@@ -33,6 +33,7 @@ public sealed partial class Runtime
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.RunFrame();
+        Animation.RunFrame();
         Lifecycle.RunLateUpdates();
 
         foreach (IFrameSystem s in frameSystems)

@@ -32,6 +32,7 @@ public sealed partial class Runtime : IDisposable
         Random = new RandomSource(options.RandomSeed);
         Lifecycle = new LifecycleManager(this);
         Routines = new RoutineScheduler(this);
+        Animation = new AnimationSystem(this);
         Scenes = new SceneRegistry(this);
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
@@ -73,6 +74,8 @@ public sealed partial class Runtime : IDisposable
     internal LifecycleManager Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
+
+    internal AnimationSystem Animation { get; }
 
     internal SceneRegistry Scenes { get; }
 

@@ -288,8 +288,13 @@ public class Transform : Component
         }
 
         List<Transform> list = parentTransform.children;
+        int before = list.IndexOf(this);
         list.Remove(this);
         list.Insert(System.Math.Clamp(index, 0, list.Count), this);
+        if (list.IndexOf(this) != before)
+        {
+            OnSiblingIndexChanged();
+        }
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -469,6 +474,11 @@ public class Transform : Component
 
     /// <summary>Called after the parent changed, with how the pose was carried over.</summary>
     protected virtual void OnParentChanged(bool worldPositionStays)
+    {
+    }
+
+    /// <summary>Called after this transform moved to another place among its siblings.</summary>
+    protected virtual void OnSiblingIndexChanged()
     {
     }
 

@@ -32,6 +32,8 @@ public class EngineHost : IDisposable
             Runtime.AddFixedStepSystem(Physics);
             Rendering = new RenderSystem(graphics ?? new NullGraphicsDevice());
             Runtime.AddFrameSystem(Rendering);
+            AudioImporters.Register();
+            FontImporter.Register();
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
             Runtime.Assets = Assets;
             Runtime.Scenes.Source = Assets;

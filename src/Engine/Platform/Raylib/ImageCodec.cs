@@ -33,7 +33,7 @@ internal static unsafe class ImageCodec
             return false;
         }
 
-        Image image = Raylib.LoadImageFromMemory(type, data);
+        Raylib_cs.Image image = Raylib.LoadImageFromMemory(type, data);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {
             return false;
@@ -69,7 +69,7 @@ internal static unsafe class ImageCodec
         FlipRows(pixels, topDown, width, height);
         fixed (byte* p = topDown)
         {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (format == Format.Png)
             {
                 int size = 0;

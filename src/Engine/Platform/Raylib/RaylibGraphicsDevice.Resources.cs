@@ -56,7 +56,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         Raylib_cs.Texture2D native;
         fixed (byte* pixels = texture.RawPixels)
         {
-            var image = new Image { Data = pixels, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = pixels, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             native = Raylib.LoadTextureFromImage(image);
         }
 

@@ -173,7 +173,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
             return Raylib.ExportImage(image, path);

@@ -1,0 +1,261 @@
+using System;
+using System.Collections.Generic;
+
+namespace Blamzo.Engine;
+
+/// <summary>
+/// Keeps every playing sound's position and drives the device. At the start of each frame it advances the
+/// positions of unpaused sounds by the frame's unscaled time times their pitch (game slow motion does not slow
+/// sound), wraps looping sounds and ends the others at their clip's length; at the end of the frame it sends
+/// changed volumes (source volume × mixer group gain, 0 when muted) and pitches to the device. Positions advance
+/// the same with a silent device, so the game behaves alike with and without sound.
+/// </summary>
+/// <remarks>
+/// Hosts install one with <see cref="Install"/> and a device from <see cref="CreateDevice"/>; when none was
+/// installed, the first source that plays installs a silent one (headless runs).
+/// </remarks>
+public sealed class AudioSystem : IFrameSystem, IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly List<AudioVoice> voices = new();
+    private bool disposed;
+
+    private AudioSystem(Runtime runtime, IAudioDevice device)
+    {
+        this.runtime = runtime;
+        Device = device;
+    }
+
+    public IAudioDevice Device { get; }
+
+    /// <summary>Number of sounds playing or paused (main clips and one-shots).</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>
+    /// The device for a host: a silent one when <paramref name="headless"/>, else raylib's playback device, which
+    /// itself runs silently (after one warning in the log) when the machine has no sound output.
+    /// </summary>
+    public static IAudioDevice CreateDevice(bool headless, EngineLog log) =>
+        headless ? new NullAudioDevice() : new RaylibAudioDevice(log);
+
+    /// <summary>Adds the audio system to <paramref name="runtime"/>'s frame systems; it owns and disposes <paramref name="device"/>.</summary>
+    public static AudioSystem Install(Runtime runtime, IAudioDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(device);
+        if (runtime.GetSystem<AudioSystem>() is not null)
+        {
+            throw new InvalidOperationException("AudioSystem: this runtime already has an audio system");
+        }
+
+        var system = new AudioSystem(runtime, device);
+        runtime.AddFrameSystem(system);
+        return system;
+    }
+
+    /// <summary>The current runtime's audio system, installing a silent one when the host installed none.</summary>
+    public static AudioSystem Current
+    {
+        get
+        {
+            Runtime rt = Runtime.Current;
+            return rt.GetSystem<AudioSystem>() ?? Install(rt, new NullAudioDevice());
+        }
+    }
+
+    void IFrameSystem.BeginFrame() => Advance(runtime.Clock.UnscaledDeltaTime);
+
+    void IFrameSystem.Draw()
+    {
+    }
+
+    void IFrameSystem.EndFrame()
+    {
+        foreach (AudioVoice v in voices)
+        {
+            SendLevels(v);
+        }
+    }
+
+    void IFrameSystem.OnQuit() => StopEverything();
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        StopEverything();
+        Device.Dispose();
+    }
+
+    internal void Start(AudioVoice v)
+    {
+        voices.Add(v);
+        if (!v.Paused)
+        {
+            StartOnDevice(v);
+        }
+    }
+
+    internal void Stop(AudioVoice v)
+    {
+        StopOnDevice(v);
+        voices.Remove(v);
+    }
+
+    internal void Pause(AudioVoice v)
+    {
+        if (v.Paused)
+        {
+            return;
+        }
+
+        v.Paused = true;
+        if (v.Handle != 0)
+        {
+            Device.Pause(v.Handle);
+        }
+    }
+
+    internal void Resume(AudioVoice v)
+    {
+        if (!v.Paused)
+        {
+            return;
+        }
+
+        v.Paused = false;
+        if (v.Handle != 0)
+        {
+            Device.Resume(v.Handle);
+        }
+        else
+        {
+            StartOnDevice(v);
+        }
+    }
+
+    internal void Seek(AudioVoice v, double seconds)
+    {
+        v.Position = seconds;
+        StopOnDevice(v);
+        if (!v.Paused)
+        {
+            StartOnDevice(v);
+        }
+    }
+
+    /// <summary>Stops every sound of <paramref name="clip"/> (their sources then read as stopped) and frees the device's copy.</summary>
+    internal void ReleaseClip(AudioClip clip)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (i < voices.Count && ReferenceEquals(voices[i].Clip, clip))
+            {
+                AudioVoice v = voices[i];
+                Stop(v);
+                if (EngineObject.IsAlive(v.Source))
+                {
+                    v.Source.VoiceEnded(v);
+                }
+            }
+        }
+
+        Device.Release(clip);
+    }
+
+    /// <summary>Moves every unpaused sound on by <paramref name="unscaledDelta"/> seconds times its pitch.</summary>
+    internal void Advance(float unscaledDelta)
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            if (i >= voices.Count)
+            {
+                continue;
+            }
+
+            AudioVoice v = voices[i];
+            if (!EngineObject.IsAlive(v.Source))
+            {
+                Stop(v);
+                continue;
+            }
+
+            if (v.Paused)
+            {
+                continue;
+            }
+
+            // The device cannot play backwards: a pitch at or below zero holds the position.
+            v.Position += unscaledDelta * Math.Max(v.Source.pitch, 0f);
+            double length = v.Clip.length;
+            if (v.Position < length)
+            {
+                continue;
+            }
+
+            if (!v.OneShot && v.Source.loop && length > 0)
+            {
+                v.Position %= length;
+                StopOnDevice(v);
+                StartOnDevice(v);
+                continue;
+            }
+
+            Stop(v);
+            v.Source.VoiceEnded(v);
+        }
+    }
+
+    private void StartOnDevice(AudioVoice v)
+    {
+        float volume = v.Source.VolumeOf(v);
+        float pitch = v.Source.pitch;
+        v.Handle = Device.Play(v.Clip, v.Position, volume, pitch);
+        v.SentVolume = volume;
+        v.SentPitch = pitch;
+    }
+
+    private void StopOnDevice(AudioVoice v)
+    {
+        if (v.Handle != 0)
+        {
+            Device.Stop(v.Handle);
+            v.Handle = 0;
+        }
+    }
+
+    private void SendLevels(AudioVoice v)
+    {
+        if (v.Handle == 0 || !EngineObject.IsAlive(v.Source))
+        {
+            return;
+        }
+
+        float volume = v.Source.VolumeOf(v);
+        float pitch = v.Source.pitch;
+        if (volume != v.SentVolume || pitch != v.SentPitch)
+        {
+            Device.SetVolumeAndPitch(v.Handle, volume, pitch);
+            v.SentVolume = volume;
+            v.SentPitch = pitch;
+        }
+    }
+
+    private void StopEverything()
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            AudioVoice v = voices[i];
+            StopOnDevice(v);
+            voices.RemoveAt(i);
+            if (EngineObject.IsAlive(v.Source))
+            {
+                v.Source.VoiceEnded(v);
+            }
+        }
+    }
+}
