@@ -8,18 +8,16 @@ namespace Blamzo.App.Tests.Platform.Raylib;
 
 /// <summary>
 /// The raylib device in a real window on the virtual display, in this process: what it draws, seen through its
-/// own screenshots. The tests share one window, closed when they are done (raylib opens one window per process).
+/// own screenshots.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed class RaylibGraphicsDeviceTests : IClassFixture<TestWindow>
+public sealed class RaylibGraphicsDeviceTests
 {
     private readonly VirtualDisplay display;
-    private readonly TestWindow window;
 
-    public RaylibGraphicsDeviceTests(VirtualDisplay display, TestWindow window)
+    public RaylibGraphicsDeviceTests(VirtualDisplay display)
     {
         this.display = display;
-        this.window = window;
     }
 
     [Fact]
@@ -110,7 +108,7 @@ public sealed class RaylibGraphicsDeviceTests : IClassFixture<TestWindow>
         Directory.CreateDirectory(data);
         try
         {
-            body(window.Open(display.Name), data);
+            body(display.Window(), data);
         }
         finally
         {
