@@ -33,7 +33,7 @@ public static class RenderBench
 
         // raylib opens one window per process: the engine and the bare loop take turns in the same window.
         Console.WriteLine("render, window: ms per frame, frame rate unlimited");
-        Console.WriteLine("  boxes | bare raylib | engine, no shadows | engine, soft shadows");
+        Console.WriteLine("  boxes | bare raylib | engine, no shadows | engine, soft shadows | engine bytes/frame");
         using DesktopHost window = DesktopHost.Create(new DesktopHostOptions { TargetFps = 0, DataDirectory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blamzo-bench") });
         foreach (int n in new[] { 100, 1000 })
         {
@@ -41,7 +41,8 @@ public static class RenderBench
             sun.shadows = LightShadows.None;
             double plain = Measure.Run(() => window.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5).MedianMicroseconds / 1000.0;
             sun.shadows = LightShadows.Soft;
-            double shadowed = Measure.Run(() => window.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5).MedianMicroseconds / 1000.0;
+            Measure.Result withShadows = Measure.Run(() => window.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5);
+            double shadowed = withShadows.MedianMicroseconds / 1000.0;
             foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
             {
                 EngineObject.Destroy(root);
@@ -49,7 +50,7 @@ public static class RenderBench
 
             window.RunFrame(1f / 60f);
             double bare = BareRaylib(n);
-            Console.WriteLine($"  {n,5} | {bare,11:F3} | {plain,18:F3} | {shadowed,20:F3}");
+            Console.WriteLine($"  {n,5} | {bare,11:F3} | {plain,18:F3} | {shadowed,20:F3} | {withShadows.BytesPerCall,18:F1}");
         }
     }
 
