@@ -46,5 +46,5 @@ public partial class Cube
     }
 
     /// <summary>The bit of the ground layer.</summary>
-    private int GroundMask => groundLayer?.BitMask ?? 0;
+    protected int GroundMask => groundLayer?.BitMask ?? 0;
 }

@@ -1,0 +1,85 @@
+using Blamzo.Engine;
+using Tindermoss.Tools;
+
+namespace Tindermoss.Blamzo;
+
+public partial class CubeCharacter
+{
+    /// <summary>
+    /// The block's own press; a placed character then waits <see cref="delayTouch"/> seconds of holding before it
+    /// moves, while one pulled out of the tray (pressed before its first frame) follows the finger at once.
+    /// </summary>
+    public override void OnPress(PointerData pe)
+    {
+        base.OnPress(pe);
+        dragSend = false;
+        touchTime = spawned ? delayTouch : 0f;
+    }
+
+    /// <summary>
+    /// Records of other pointers are ignored. Once the hold has lasted <see cref="delayTouch"/> (or at once for a
+    /// character from the tray) the drag reaction plays, the first time, and the block is dragged. The pointer
+    /// position is always kept, so that the hold leaves no swing or throw behind.
+    /// </summary>
+    public override void OnDrag(PointerData pe)
+    {
+        if (pe.idPointer != IdInterraction)
+        {
+            return;
+        }
+
+        touchTime -= Time.deltaTime;
+        if (touchTime <= 0f || !spawned)
+        {
+            if (!dragSend)
+            {
+                if (onDropAltitude.delay != 0f)
+                {
+                    Send(onDropAltitude, 0f);
+                }
+
+                dragSend = true;
+                onDragCharacter.Play();
+            }
+
+            base.OnDrag(pe);
+        }
+
+        lastPos = pe.pointerPos;
+    }
+
+    /// <summary>
+    /// Records of other pointers and cancels are ignored. The block's own release; a release before the hold ran
+    /// out is a tap (the tap reaction plays and the character wakes), any other a drop.
+    /// </summary>
+    public override void OnRelease(PointerData pe)
+    {
+        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        {
+            return;
+        }
+
+        base.OnRelease(pe);
+        if (touchTime > 0f)
+        {
+            onTouch.Play();
+            ResetSleeping();
+        }
+        else
+        {
+            onDropCharacter.Play();
+        }
+    }
+
+    /// <summary>The block's own throw; the throw reaction plays when it threw.</summary>
+    public override bool OnThrow(PointerData pe)
+    {
+        bool thrown = base.OnThrow(pe);
+        if (thrown)
+        {
+            onThrow.Play();
+        }
+
+        return thrown;
+    }
+}
