@@ -81,6 +81,8 @@ public partial class GameMaster
 
     private void UpdateCubes(List<Cube> list)
     {
+        RefreshMergeScanVersion(list);
+
         // The count is read at every step: merges remove and add blocks during the walk.
         for (int i = 0; i < list.Count; i++)
         {
