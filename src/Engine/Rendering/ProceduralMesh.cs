@@ -13,6 +13,7 @@ public enum MeshShape
     Wedge,
     Roof,
     Arch,
+    RoundedBox,
 }
 
 /// <summary>
@@ -27,11 +28,14 @@ public sealed class ProceduralMesh : Mesh, ISerializationCallbacks
     /// <summary>The size of the box the shape fills, centred on the origin.</summary>
     public Vector3 size = Vector3.One;
 
-    /// <summary>Segments around round shapes (cylinders, spheres, capsules, the arch's tunnel).</summary>
+    /// <summary>Segments around round shapes (cylinders, spheres, capsules, the arch's tunnel, rounded edges).</summary>
     public int segments = 24;
 
     /// <summary>For <see cref="MeshShape.Arch"/>: the tunnel's width as a fraction of the block's width.</summary>
     public float opening = 0.5f;
+
+    /// <summary>For <see cref="MeshShape.RoundedBox"/>: the radius of its rounded edges and corners.</summary>
+    public float rounding = 0.2f;
 
     public ProceduralMesh()
     {
@@ -57,6 +61,7 @@ public sealed class ProceduralMesh : Mesh, ISerializationCallbacks
             MeshShape.Wedge => Wedge(size),
             MeshShape.Roof => Roof(size),
             MeshShape.Arch => Arch(size, opening, Math.Max(2, segments / 2)),
+            MeshShape.RoundedBox => RoundedBox(size, rounding, segments),
             _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown mesh shape"),
         };
         CopyFrom(built);

@@ -14,6 +14,8 @@ public sealed class MeshTests
         float ellipse = 0.5f * n * (Size.X / 2f) * (Size.Z / 2f) * MathF.Sin(MathF.Tau / n);
         float radius = MathF.Min(0.5f * Size.X / 2f, 0.8f * Size.Y);
         const int archSegments = 16;
+        const float r = 0.25f;
+        Vector3 core = Size - new Vector3(2f * r);
         float halfDisc = 0.5f * archSegments * radius * radius * MathF.Sin(MathF.PI / archSegments);
         return new TheoryData<string, float>
         {
@@ -24,6 +26,11 @@ public sealed class MeshTests
             { "Sphere", 4f / 3f * MathF.PI * (Size.X / 2f) * (Size.Y / 2f) * (Size.Z / 2f) },
             { "Capsule", (ellipse * (Size.Y - Size.Z)) + (4f / 3f * MathF.PI * (Size.X / 2f) * (Size.Z / 2f) * (Size.Z / 2f)) },
             { "Arch", (Size.X * Size.Y * Size.Z) - (halfDisc * Size.Z) },
+            {
+                "RoundedBox",
+                (core.X * core.Y * core.Z) + (2f * r * ((core.X * core.Y) + (core.Y * core.Z) + (core.Z * core.X)))
+                    + (MathF.PI * r * r * (core.X + core.Y + core.Z)) + (4f / 3f * MathF.PI * r * r * r)
+            },
         };
     }
 
@@ -36,6 +43,7 @@ public sealed class MeshTests
         "Sphere" => Mesh.Sphere(Size, 24),
         "Capsule" => Mesh.Capsule(Size, 24),
         "Arch" => Mesh.Arch(Size, 0.5f, 16),
+        "RoundedBox" => Mesh.RoundedBox(Size, 0.25f, 24),
         _ => throw new ArgumentException(shape),
     };
 
@@ -58,7 +66,7 @@ public sealed class MeshTests
             signed += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]])) / 6f;
         }
 
-        float tolerance = shape is "Sphere" or "Capsule" ? 0.03f : 1e-3f;
+        float tolerance = shape is "Sphere" or "Capsule" or "RoundedBox" ? 0.03f : 1e-3f;
         Assert.True(MathF.Abs(signed - volume) <= tolerance * volume, $"{shape}: volume {signed}, expected {volume}");
         Assert.Equal(v.Length, mesh.normals.Length);
         Assert.Equal(v.Length, mesh.uv.Length);
@@ -71,6 +79,7 @@ public sealed class MeshTests
     [InlineData("Cylinder")]
     [InlineData("Sphere")]
     [InlineData("Capsule")]
+    [InlineData("RoundedBox")]
     public void Every_triangle_and_normal_of_a_convex_shape_points_away_from_its_middle(string shape)
     {
         Mesh mesh = Build(shape);
@@ -148,6 +157,23 @@ public sealed class MeshTests
         mesh.vertices = new[] { Vector3.Zero, Vector3.UnitX };
         Assert.Empty(mesh.triangles);
         Assert.Empty(mesh.normals);
+    }
+
+    [Fact]
+    public void A_rounded_box_lies_on_its_rounding_everywhere_and_without_rounding_is_a_box()
+    {
+        Mesh mesh = Mesh.RoundedBox(Size, 0.25f, 32);
+        Vector3 core = (Size * 0.5f) - new Vector3(0.25f);
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            Vector3 p = mesh.vertices[i];
+            Vector3 outward = p - Vector3.Clamp(p, -core, core);
+            Assert.Equal(0.25f, outward.Length(), 4);
+            Assert.True(Vector3.Distance(Vector3.Normalize(outward), mesh.normals[i]) < 1e-4f, $"vertex {i}: normal {mesh.normals[i]} at {p}");
+        }
+
+        Assert.Equal(Mesh.Box(Size).vertexCount, Mesh.RoundedBox(Size, 0f).vertexCount);
+        Assert.Equal(Size, Mesh.RoundedBox(Size, 5f).bounds.size);
     }
 
     [Fact]
