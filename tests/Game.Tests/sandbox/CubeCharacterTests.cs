@@ -266,4 +266,133 @@ public sealed class CubeCharacterTests
         Assert.True(slot.button.interactable && slot.button.gameObject.activeSelf);
         Assert.Empty(scene.Master.usedButtons!);
     }
+
+    public static TheoryData<string> ShippedCharacters() => new() { "Pip", "Bobo", "Mimi" };
+
+    private static CubeCharacter Shipped(HeadlessHost host, string name) =>
+        host.Assets.Load<GameObject>("Templates/Characters/" + name)!.GetComponent<CubeCharacter>()!;
+
+    /// <summary>Steps until the controller plays <paramref name="state"/> or blends into it.</summary>
+    private static void Reaches(HeadlessHost host, CubeCharacter pal, string state, int maxFrames = 120) =>
+        host.StepUntil($"{pal.name} shows {state}", () => Shows(pal.Face(), state), maxFrames);
+
+    private static bool Shows(Animator a, string state) =>
+        a.GetCurrentAnimatorStateInfo(0).IsName(state) || (a.IsInTransition(0) && a.GetNextAnimatorStateInfo(0).IsName(state));
+
+    private static void AssertNothingWentWrong(HeadlessHost host) =>
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+
+    [Theory]
+    [MemberData(nameof(ShippedCharacters))]
+    public void A_shipped_character_names_a_parameter_of_its_controller_for_every_reaction(string name)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        CubeCharacter pal = Place(scene, Shipped(host, name));
+        var entries = new DataEnum_Animation[]
+        {
+            pal.onNormal, pal.onUpsideDown, pal.onSleeping, pal.onEyeFollow, pal.onTouch, pal.onDragCharacter, pal.onDropCharacter,
+            pal.onCollisionCharacter, pal.onVertigo, pal.onDropAltitude, pal.onExplosionFlying, pal.onFallingSpeed,
+            pal.onFallingRotation, pal.onThrow, pal.onLookLeft, pal.onLookRight, pal.onLookUp,
+        };
+        string[] parameters = pal.Face().parameters.Select(p => p.name).ToArray();
+
+        foreach (DataEnum_Animation entry in entries)
+        {
+            entry.Init();
+            Assert.Same(pal.Face(), entry.animator);
+            Assert.Contains(entry.trigger, parameters);
+            Assert.True(entry.type != 0, $"{name}: \"{entry.trigger}\" did not resolve");
+        }
+
+        // Entries played with a value must name numbers or flags: a trigger would take the value as a delay.
+        foreach (DataEnum_Animation_Delayed valued in entries.OfType<DataEnum_Animation_Delayed>())
+        {
+            Assert.NotEqual(AnimatorControllerParameterType.Trigger, valued.type);
+        }
+
+        Assert.All(entries.Where(e => e is not DataEnum_Animation_Delayed), e => Assert.Equal(AnimatorControllerParameterType.Trigger, e.type));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCharacters))]
+    public void A_shipped_character_shows_the_finger_s_reactions(string name)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        host.Script.MoveMouse(new Vector2(-100f, -100f));
+        SandboxScene scene = TestScenes.Arc();
+        CubeCharacter pal = Place(scene, Shipped(host, name), 0f, 0.6f);
+        Reaches(host, pal, "Idle");
+        host.StepUntil("it rests", () => pal.still, maxFrames: 120);
+
+        Hold(host, pal, 0.05f);
+        Reaches(host, pal, "Tapped", 15);
+        Reaches(host, pal, "Idle");
+
+        bool held = false;
+        Hold(host, pal, 0.5f, _ => held |= Shows(pal.Face(), "Held"));
+        Assert.True(held);
+        Reaches(host, pal, "Dropped", 10);
+        Reaches(host, pal, "Idle");
+        host.StepUntil("it rests", () => pal.still, maxFrames: 240);
+
+        Cube block = scene.Place(SandboxScene.Template("Block"), pal.Center.X - 1.5f, 0.5f);
+        scene.Master.DragCube(block);
+        Reaches(host, pal, "Watching");
+        scene.Master.RegisterCube(block);
+        Reaches(host, pal, "Idle");
+
+        // A flick in the frame of the release throws it.
+        TouchEventManager.Instance!.range = TouchRange.Dimension_3;
+        host.StepUntil("it rests", () => pal.still, maxFrames: 240);
+        Vector2 at = SandboxScene.Screen(pal.Center.X, pal.Center.Y);
+        host.Script.MoveMouse(at);
+        host.Script.PressMouse();
+        host.Step(15);
+        host.Script.MoveMouse(at + new Vector2(0f, 8f));
+        host.Script.ReleaseMouse();
+        host.Step();
+        Reaches(host, pal, "Thrown", 15);
+        Reaches(host, pal, "Idle");
+
+        AssertNothingWentWrong(host);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedCharacters))]
+    public void A_shipped_character_shows_how_it_lies_and_moves(string name)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        CubeCharacter template = Shipped(host, name);
+        Cube block = SandboxScene.Template("Block");
+        scene.StackOfBlocks(2, block, 3f);
+        scene.Place(block, -2f, 0.5f);
+
+        CubeCharacter falling = Place(scene, template, -3f, 5f);
+        Reaches(host, falling, "Falling");
+        Reaches(host, falling, "Hit");
+
+        // It lands beside the block on its left (its own right) and looks there.
+        host.StepUntil("it rests", () => falling.still, maxFrames: 240);
+        Reaches(host, falling, "LookLeft");
+
+        CubeCharacter high = Place(scene, template, 3f, 2.61f);
+        Reaches(host, high, "Dizzy", 240);
+
+        CubeCharacter turned = Place(scene, template, 0f, 0.6f, QuaternionMath.Euler(0f, 0f, 180f));
+        Reaches(host, turned, "UpsideDown", 240);
+        Reaches(host, turned, "Idle");
+
+        turned.sleepTimeTrigger = new MinMaxSlider(0f, 30f, 0.5f, 0.5f);
+        turned.ResetSleeping();
+        Reaches(host, turned, "Asleep", 120);
+
+        turned.Rb.AddForce(new Vector3(0f, 8f, 0f), ForceMode.VelocityChange);
+        turned.OnExplosion();
+        Reaches(host, turned, "Flying", 60);
+        Reaches(host, turned, "Falling", 120);
+
+        AssertNothingWentWrong(host);
+    }
 }
