@@ -111,12 +111,15 @@ internal sealed partial class ParticleGeometry
             };
             if (!placed)
             {
-                Flush(device);
-                k--;
-                if (batch.VertexCount == 0 && !CanEverHold(mode, r.mesh))
+                if (batch.VertexCount == 0)
                 {
+                    // Not even an empty batch holds one particle: a mesh beyond 16-bit indices.
+                    ReportTooLarge(r.mesh);
                     return;
                 }
+
+                Flush(device);
+                k--;
             }
         }
 
@@ -166,24 +169,12 @@ internal sealed partial class ParticleGeometry
         batch.Clear();
     }
 
-    private bool CanEverHold(ParticleSystemRenderMode mode, Mesh? mesh)
+    private void ReportTooLarge(Mesh? mesh)
     {
-        if (mode != ParticleSystemRenderMode.Mesh || mesh is null)
-        {
-            return true;
-        }
-
-        if (mesh.vertexCount <= ParticleBatch.MaxVertices && mesh.triangleData.Length <= ParticleBatch.MaxIndices)
-        {
-            return true;
-        }
-
-        if ((refusedMeshes ??= new HashSet<int>()).Add(mesh.InstanceId))
+        if (mesh is not null && (refusedMeshes ??= new HashSet<int>()).Add(mesh.InstanceId))
         {
             Debug.LogError($"ParticleSystemRenderer: mesh {mesh.name} has {mesh.vertexCount} vertices; particles draw meshes of at most {ParticleBatch.MaxVertices}");
         }
-
-        return false;
     }
 
     private static Bounds WorldBounds(ParticleSystem s, ParticleSystemRenderer r, in Matrix4x4 toWorld, float sizeScale)
