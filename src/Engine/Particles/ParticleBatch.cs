@@ -101,6 +101,15 @@ internal sealed class ParticleBatch
         return n;
     }
 
+    /// <summary>Counts <paramref name="n"/> vertices written straight into the arrays (room reserved).</summary>
+    public void AddVertices(int n) => VertexCount += n;
+
+    /// <summary>Counts <paramref name="n"/> indices written straight into <see cref="Indices"/> (room reserved).</summary>
+    public void AddIndices(int n) => IndexCount += n;
+
+    /// <summary>A packed colour (red in the high byte) as the four bytes of <see cref="Colors"/> read as one integer of this machine.</summary>
+    public static uint ToMemoryOrder(uint rgba) => BitConverter.IsLittleEndian ? System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(rgba) : rgba;
+
     public void AddTriangle(int a, int b, int c)
     {
         Indices[IndexCount] = (ushort)a;
@@ -110,11 +119,10 @@ internal sealed class ParticleBatch
     }
 
     /// <summary>A colour as RGBA bytes packed red first (the layout <see cref="AddVertex"/> takes).</summary>
-    public static uint Pack(Color c)
-    {
-        (byte r, byte g, byte b, byte a) = c.ToBytes();
-        return ((uint)r << 24) | ((uint)g << 16) | ((uint)b << 8) | a;
-    }
+    public static uint Pack(Color c) => (Byte(c.r) << 24) | (Byte(c.g) << 16) | (Byte(c.b) << 8) | Byte(c.a);
+
+    /// <summary>A channel as a byte, clamped and rounded (written out: it runs for every particle drawn).</summary>
+    private static uint Byte(float v) => v <= 0f ? 0u : v >= 1f ? 255u : (uint)((v * 255f) + 0.5f);
 
     private static T[] Grow<T>(T[] array, int size)
     {

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Blamzo.Engine;
 
@@ -67,21 +68,85 @@ internal sealed partial class ParticleGeometry
         bool hasNormals = normals.Length == positions.Length;
         bool hasUvs = uvs.Length == positions.Length;
         bool hasColors = colors.Length == positions.Length;
-        Color tint = hasColors ? Unpack(color) : default;
+        // The turn's axes: a point p goes to x·ax + y·ay + z·az.
+        float xx = turn.X * turn.X, yy = turn.Y * turn.Y, zz = turn.Z * turn.Z;
+        float xy = turn.X * turn.Y, xz = turn.X * turn.Z, yz = turn.Y * turn.Z;
+        float wx = turn.W * turn.X, wy = turn.W * turn.Y, wz = turn.W * turn.Z;
+        var ax = new Vector3(1f - (2f * (yy + zz)), 2f * (xy + wz), 2f * (xz - wy));
+        var ay = new Vector3(2f * (xy - wz), 1f - (2f * (xx + zz)), 2f * (yz + wx));
+        var az = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - (2f * (xx + yy)));
         int first = batch.VertexCount;
+        Span<Vector3> outPositions = batch.Positions.AsSpan(first, positions.Length);
+        Span<Vector3> outNormals = batch.Normals.AsSpan(first, positions.Length);
+        Span<Vector2> outUvs = batch.Uvs.AsSpan(first, positions.Length);
+        Span<uint> outColors = MemoryMarshal.Cast<byte, uint>(batch.Colors.AsSpan(first * 4, positions.Length * 4));
+        uint packed = ParticleBatch.ToMemoryOrder(color);
         for (int v = 0; v < positions.Length; v++)
         {
-            Vector3 p = centre + Vector3.Transform(positions[v] * size, turn);
-            Vector3 n = hasNormals ? Vector3.Transform(normals[v], turn) : Vector3.UnitY;
-            batch.AddVertex(p, hasUvs ? uvs[v] : Vector2.Zero, n, hasColors ? ParticleBatch.Pack(tint * colors[v]) : color);
+            Vector3 p = positions[v] * size;
+            outPositions[v] = centre + (ax * p.X) + (ay * p.Y) + (az * p.Z);
         }
 
-        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        if (hasNormals)
         {
-            batch.AddTriangle(first + triangles[i], first + triangles[i + 1], first + triangles[i + 2]);
+            for (int v = 0; v < normals.Length; v++)
+            {
+                Vector3 n = normals[v];
+                outNormals[v] = (ax * n.X) + (ay * n.Y) + (az * n.Z);
+            }
+        }
+        else
+        {
+            outNormals.Fill(Vector3.UnitY);
         }
 
+        if (hasUvs)
+        {
+            uvs.AsSpan().CopyTo(outUvs);
+        }
+        else
+        {
+            outUvs.Clear();
+        }
+
+        if (hasColors)
+        {
+            for (int v = 0; v < colors.Length; v++)
+            {
+                outColors[v] = ParticleBatch.ToMemoryOrder(Multiply(color, colors[v]));
+            }
+        }
+        else
+        {
+            outColors.Fill(packed);
+        }
+
+        batch.AddVertices(positions.Length);
+        Span<ushort> outIndices = batch.Indices.AsSpan(batch.IndexCount, triangles.Length);
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            outIndices[i] = (ushort)(first + triangles[i]);
+        }
+
+        batch.AddIndices(triangles.Length);
         return true;
+    }
+
+    /// <summary>
+    /// The system's rotation times a particle's Euler angles (degrees; z, then x, then y, like <see cref="QuaternionMath.Euler(Vector3)"/>),
+    /// written out: it runs for every mesh particle of every frame.
+    /// </summary>
+    private static Quaternion Turn(Quaternion system, Vector3 degrees)
+    {
+        (float sx, float cx) = MathF.SinCos(degrees.X * QuaternionMath.Deg2Rad * 0.5f);
+        (float sy, float cy) = MathF.SinCos(degrees.Y * QuaternionMath.Deg2Rad * 0.5f);
+        (float sz, float cz) = MathF.SinCos(degrees.Z * QuaternionMath.Deg2Rad * 0.5f);
+        var q = new Quaternion(
+            (cy * sx * cz) + (sy * cx * sz),
+            (sy * cx * cz) - (cy * sx * sz),
+            (cy * cx * sz) - (sy * sx * cz),
+            (cy * cx * cz) + (sy * sx * sz));
+        return system.IsIdentity ? q : system * q;
     }
 
     /// <summary>Two triangles over corners given anticlockwise from the lower left (texture (0, 0), (1, 0), (1, 1), (0, 1)).</summary>
@@ -95,6 +160,10 @@ internal sealed partial class ParticleGeometry
         batch.AddTriangle(i, i + 2, i + 3);
     }
 
-    private static Color Unpack(uint rgba) =>
-        new((rgba >> 24) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
+    /// <summary>A packed colour times a mesh's vertex colour.</summary>
+    private static uint Multiply(uint rgba, Color c) => ParticleBatch.Pack(new Color(
+        (rgba >> 24) / 255f * c.r,
+        ((rgba >> 16) & 0xFF) / 255f * c.g,
+        ((rgba >> 8) & 0xFF) / 255f * c.b,
+        (rgba & 0xFF) / 255f * c.a));
 }

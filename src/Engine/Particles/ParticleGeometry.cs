@@ -13,6 +13,7 @@ namespace Blamzo.Engine;
 /// </summary>
 internal sealed partial class ParticleGeometry
 {
+
     private static readonly Material DefaultMaterial = new(Color.white) { name = "Default-Particle", transparent = true };
     private static readonly Comparison<SystemEntry> BackToFront = CompareEntries;
 
@@ -96,7 +97,8 @@ internal sealed partial class ParticleGeometry
 
         ReadOnlySpan<ParticleSystem.Particle> live = s.Live;
         int count = live.Length;
-        Order(live, in e, in view, r.sortMode);
+        // Opaque mesh particles need no order: the depth buffer sorts them.
+        Order(live, in e, in view, batch.Blend == ParticleBlend.Opaque ? ParticleSystemSortMode.None : r.sortMode);
         for (int k = 0; k < count; k++)
         {
             int i = order[k];
@@ -106,7 +108,7 @@ internal sealed partial class ParticleGeometry
             bool placed = mode switch
             {
                 ParticleSystemRenderMode.Stretch => AddStretched(centres[i], Vector3.TransformNormal(p.totalVelocity, e.ToWorld), size, color, r, in view),
-                ParticleSystemRenderMode.Mesh => AddMesh(r.mesh!, centres[i], e.Rotation * QuaternionMath.Euler(p.rotation3D), size, color),
+                ParticleSystemRenderMode.Mesh => AddMesh(r.mesh!, centres[i], Turn(e.Rotation, p.rotation3D), size, color),
                 _ => AddBillboard(centres[i], p.rotation3D.Z, size, color, in view),
             };
             if (!placed)

@@ -137,6 +137,35 @@ public sealed class ParticleGeometryTests
     }
 
     [Fact]
+    public void Mesh_particles_turn_by_their_angles_and_with_a_local_system()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Camera camera = MakeCamera(new Vector3(0f, 0f, -10f), Quaternion.Identity);
+        Mesh wedge = Mesh.Wedge(new Vector3(1f, 2f, 3f));
+        ParticleSystem ps = MakeBurst(1, 5f, p =>
+        {
+            p.main.startSize = 0.5f;
+            p.main.startRotation3D = true;
+            p.main.startRotationX = 30f;
+            p.main.startRotationY = 45f;
+            p.main.startRotation = 60f;
+        });
+        ps.transform.SetPositionAndRotation(new Vector3(1f, 2f, 3f), QuaternionMath.Euler(0f, 0f, 90f));
+        ParticleSystemRenderer r = ps.gameObject.AddComponent<ParticleSystemRenderer>();
+        r.renderMode = ParticleSystemRenderMode.Mesh;
+        r.mesh = wedge;
+        host.Step(1);
+
+        Vector3[] drawn = Assert.Single(Draw(host, camera)).Positions;
+        Quaternion turn = QuaternionMath.Euler(0f, 0f, 90f) * QuaternionMath.Euler(30f, 45f, 60f);
+        Vector3[] source = wedge.vertices;
+        for (int i = 0; i < source.Length; i++)
+        {
+            AssertNear(new Vector3(1f, 2f, 3f) + Vector3.Transform(source[i] * 0.5f, turn), drawn[i]);
+        }
+    }
+
+    [Fact]
     public void Systems_draw_farthest_first_unless_their_sorting_order_or_fudge_says_otherwise()
     {
         using HeadlessHost host = HeadlessHost.Create();
