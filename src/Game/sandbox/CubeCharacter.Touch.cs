@@ -62,6 +62,7 @@ public partial class CubeCharacter
         base.OnRelease(pe);
         if (touchTime > 0f)
         {
+            Debug.Log($"CubeCharacter: {name} tapped");
             onTouch.Play();
             ResetSleeping();
         }

@@ -1,0 +1,117 @@
+using System;
+using System.Threading;
+using Xunit;
+
+namespace Blamzo.App.Tests;
+
+public sealed partial class PlaySceneTests
+{
+    private static bool Lemon((int R, int G, int B) c) => c.R > 225 && c.G > 170 && c.G < 230 && c.B > 50 && c.B < 130;
+
+    private static bool EyeWhite((int R, int G, int B) c) => c.R > 235 && c.G > 235 && c.B > 235;
+
+    [Fact]
+    public void A_character_left_alone_falls_asleep_and_a_tap_wakes_it()
+    {
+        int mark = play.LogMark();
+
+        // The character slot sits at the tray's right end: scroll it into view, pull Pip out, scroll back.
+        play.Mouse.Move(700f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(700f, PlayGame.ButtonY, 300f, PlayGame.ButtonY + 6f, 12, 0.02)
+            .Wait(0.1).Up().Go();
+        Thread.Sleep(1000);
+        float slot = RightmostRingX(play.Capture());
+        play.Mouse.Move(slot, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(slot, PlayGame.ButtonY, slot, PlayGame.TrayTop - 20f, 5)
+            .Glide(slot, PlayGame.TrayTop - 20f, 700f, 330f, 12)
+            .Wait(0.3).Up().Go();
+        Line(mark, "GameMaster: spawned Pip from the tray");
+        Line(mark, "Cube: Pip dropped at");
+        play.Mouse.Move(400f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(400f, PlayGame.ButtonY, 900f, PlayGame.ButtonY - 6f, 12, 0.02)
+            .Wait(0.1).Up().Go();
+        Thread.Sleep(2000);
+
+        // Where it rests: the lemon-coloured body in the middle of the arc.
+        Picture awake = play.Capture();
+        Save(awake, "play-character-awake.png");
+        (int x0, int y0, int x1, int y1) = Bounds(awake, 560, 200, 840, (int)PlayGame.TrayTop, Lemon);
+        Assert.True(x1 - x0 > 40 && y1 - y0 > 40, $"no character body found near the middle of the arc ({x0}, {y0}) to ({x1}, {y1})");
+        double whitesAwake = WhiteFraction(awake, x0, y0, x1, y1);
+        Assert.True(whitesAwake > 0.02, $"its eyes are open: white covers {whitesAwake:P1} of it");
+
+        // Left alone it rests, and within ten seconds of rest its eyes close.
+        string asleep = play.WaitForLine(mark, l => l.StartsWith("CubeCharacter: Pip fell asleep", StringComparison.Ordinal), TimeSpan.FromSeconds(15))
+            ?? throw new Xunit.Sdk.XunitException("Pip did not fall asleep:\n" + string.Join("\n", play.LinesSince(mark)));
+        Assert.NotNull(asleep);
+        Thread.Sleep(800);
+        Picture sleeping = play.Capture();
+        Save(sleeping, "play-character-asleep.png");
+        double whitesAsleep = WhiteFraction(sleeping, x0, y0, x1, y1);
+        Assert.True(whitesAsleep < whitesAwake * 0.3, $"asleep its eyes are closed: white covers {whitesAsleep:P1} of it, {whitesAwake:P1} awake");
+
+        // A short tap on it: it reacts and wakes with its eyes open.
+        int tap = play.LogMark();
+        play.Mouse.Move((x0 + x1) * 0.5f, (y0 + y1) * 0.5f).Wait(0.05).Down().Wait(0.04).Up().Go();
+        Line(tap, "CubeCharacter: Pip tapped");
+        Thread.Sleep(300);
+        Save(play.Capture(), "play-character-tapped.png");
+        Thread.Sleep(1500);
+        Picture woken = play.Capture();
+        Save(woken, "play-character-woken.png");
+        double whitesWoken = WhiteFraction(woken, x0, y0, x1, y1);
+        Assert.True(whitesWoken > whitesAwake * 0.6, $"woken its eyes are open again: white covers {whitesWoken:P1} of it");
+        Assert.DoesNotContain(play.LinesSince(tap), l => l.StartsWith("CubeCharacter: Pip fell asleep", StringComparison.Ordinal));
+
+        // Carried back onto the tray it goes, and its slot comes back.
+        int back = play.LogMark();
+        float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
+        play.Mouse.Move(cx, cy).Wait(0.05).Down().Wait(0.3)
+            .Glide(cx, cy, cx, 650f, 12)
+            .Wait(0.2).Up().Go();
+        Line(back, "Cube: Pip removed, dropped on the tray");
+        NoErrorsSince(mark);
+    }
+
+    /// <summary>The window x of the middle of the rightmost tray button's ring, along the buttons' row.</summary>
+    private static float RightmostRingX(Picture p)
+    {
+        int y = (int)PlayGame.ButtonY;
+        int right = -1;
+        for (int x = p.Width - 1; x >= 0 && right < 0; x--)
+        {
+            if (Ring(p[x, y]) || Ring(p[x, y - 60]))
+            {
+                right = x;
+            }
+        }
+
+        Assert.True(right > 0, "no tray button ring was found");
+
+        // The ring's outer edge is half a button (136 pixels) right of its middle.
+        return right - 68f;
+    }
+
+    private static (int X0, int Y0, int X1, int Y1) Bounds(Picture p, int ax, int ay, int bx, int by, Func<(int R, int G, int B), bool> test)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = ay; y < by; y++)
+        {
+            for (int x = ax; x < bx; x++)
+            {
+                if (test(p[x, y]))
+                {
+                    x0 = Math.Min(x0, x);
+                    y0 = Math.Min(y0, y);
+                    x1 = Math.Max(x1, x);
+                    y1 = Math.Max(y1, y);
+                }
+            }
+        }
+
+        return (x0, y0, x1, y1);
+    }
+
+    private static double WhiteFraction(Picture p, int x0, int y0, int x1, int y1) =>
+        p.Fraction(x0 / (double)p.Width, y0 / (double)p.Height, x1 / (double)p.Width, y1 / (double)p.Height, EyeWhite);
+}
