@@ -14,6 +14,7 @@ var all = new List<(string Name, Action Run)>
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
+    ("characters", CharacterBench.Run),
 };
 
 string[] filters = args;
