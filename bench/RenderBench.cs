@@ -11,7 +11,7 @@ namespace Blamzo.Bench;
 
 /// <summary>
 /// Drawing cost: the render system headless (culling, sorting, the per-frame bytes it allocates) with N boxes, and,
-/// when a display is at hand, the engine's frame in a window against a bare raylib loop drawing the same meshes.
+/// when a display is at hand, the engine's frame in a window against a bare raylib loop drawing the same meshes in it.
 /// </summary>
 public static class RenderBench
 {
@@ -21,8 +21,8 @@ public static class RenderBench
         foreach (int n in new[] { 100, 1000, 3000 })
         {
             using HeadlessHost host = HeadlessHost.Create();
-            Build(n);
-            Measure.Print($"  {n} boxes, 4 materials, one camera", Measure.Run(() => host.Step(), warmup: 100, iterations: 300));
+            _ = Build(n);
+            Measure.Print($"  {n} boxes, 4 materials, one camera, shadows", Measure.Run(() => host.Step(), warmup: 100, iterations: 300));
         }
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -31,22 +31,37 @@ public static class RenderBench
             return;
         }
 
+        // raylib opens one window per process: the engine and the bare loop take turns in the same window.
         Console.WriteLine("render, window: ms per frame, frame rate unlimited");
-        Console.WriteLine("  boxes | bare raylib | engine frame");
+        Console.WriteLine("  boxes | bare raylib | engine, no shadows | engine, soft shadows | engine bytes/frame");
+        using DesktopHost window = DesktopHost.Create(new DesktopHostOptions { TargetFps = 0, DataDirectory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blamzo-bench") });
         foreach (int n in new[] { 100, 1000 })
         {
-            double ours = Windowed(n);
+            Light sun = Build(n);
+            sun.shadows = LightShadows.None;
+            double plain = Measure.Run(() => window.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5).MedianMicroseconds / 1000.0;
+            sun.shadows = LightShadows.Soft;
+            Measure.Result withShadows = Measure.Run(() => window.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5);
+            double shadowed = withShadows.MedianMicroseconds / 1000.0;
+            foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+            {
+                EngineObject.Destroy(root);
+            }
+
+            window.RunFrame(1f / 60f);
             double bare = BareRaylib(n);
-            Console.WriteLine($"  {n,5} | {bare,11:F3} | {ours,12:F3}");
+            Console.WriteLine($"  {n,5} | {bare,11:F3} | {plain,18:F3} | {shadowed,20:F3} | {withShadows.BytesPerCall,18:F1}");
         }
     }
 
-    private static void Build(int n)
+    private static Light Build(int n)
     {
         var camera = new GameObject("cam") { tag = Camera.MainCameraTag };
         camera.transform.SetPositionAndRotation(new Vector3(0f, 12f, -40f), QuaternionMath.Euler(15f, 0f, 0f));
         camera.AddComponent<Camera>();
-        new GameObject("sun").AddComponent<Light>().transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        Light sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        sun.shadows = LightShadows.Soft;
         Mesh box = Mesh.Box(Vector3.One);
         var materials = new[] { new Material(Color.red), new Material(Color.blue), new Material(Color.green), new Material(Color.yellow) };
         foreach (Vector3 p in Grid(n))
@@ -56,6 +71,8 @@ public static class RenderBench
             go.AddComponent<MeshFilter>().sharedMesh = box;
             go.AddComponent<MeshRenderer>().sharedMaterial = materials[(int)(MathF.Abs(p.X) + MathF.Abs(p.Z)) % 4];
         }
+
+        return sun;
     }
 
     private static IEnumerable<Vector3> Grid(int n)
@@ -69,18 +86,8 @@ public static class RenderBench
         }
     }
 
-    private static double Windowed(int n)
-    {
-        using DesktopHost host = DesktopHost.Create(new DesktopHostOptions { TargetFps = 0, DataDirectory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blamzo-bench") });
-        Build(n);
-        return Measure.Run(() => host.RunFrame(1f / 60f), warmup: 30, iterations: 100, runs: 5).MedianMicroseconds / 1000.0;
-    }
-
     private static double BareRaylib(int n)
     {
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(1280, 720, "bare");
-        Raylib.SetTargetFPS(0);
         Raylib_cs.Mesh mesh = Raylib.GenMeshCube(1f, 1f, 1f);
         Raylib_cs.Material material = Raylib.LoadMaterialDefault();
         var camera = new Camera3D(new Vector3(0f, 12f, -40f), new Vector3(0f, 2f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
@@ -108,7 +115,7 @@ public static class RenderBench
             iterations: 100,
             runs: 5).MedianMicroseconds / 1000.0;
         Raylib.UnloadMesh(mesh);
-        Raylib.CloseWindow();
+        Raylib.UnloadMaterial(material);
         return ms;
     }
 }

@@ -27,7 +27,7 @@ public sealed class ProgramTests
     {
         using GameProcess game = GameProcess.Start(display.Name);
 
-        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => FindWindow(display.Name));
+        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => FindWindow(display.Name, game.Id));
         Assert.True(found is not null, "no window titled Blamzo appeared\n" + game.Output);
         ulong window = ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture);
 
@@ -86,11 +86,14 @@ public sealed class ProgramTests
         return Path.GetTempPath();
     }
 
-    /// <summary>The id of the window titled "Blamzo", as xdotool finds it, or null.</summary>
-    private static string? FindWindow(string display)
+    /// <summary>The id of the game's window titled "Blamzo", as xdotool finds it, or null.</summary>
+    private static string? FindWindow(string display, int pid)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("search");
+        psi.ArgumentList.Add("--all");
+        psi.ArgumentList.Add("--pid");
+        psi.ArgumentList.Add(pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.ArgumentList.Add("--name");
         psi.ArgumentList.Add("^Blamzo$");
         psi.Environment["DISPLAY"] = display;

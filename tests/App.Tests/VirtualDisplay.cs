@@ -1,16 +1,23 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using Blamzo.Engine;
 
 namespace Blamzo.App.Tests;
 
 /// <summary>
 /// The X display the end-to-end tests open the game on: the one in DISPLAY when it is set, else a private Xvfb
-/// (1280 × 720, 24 bits) on a free display number, stopped when the tests are done.
+/// (1280 × 720, 24 bits) on a free display number, stopped when the tests are done. It also holds the one engine
+/// window that this test process may open for its in-process tests (raylib opens one window per process), under
+/// a title of its own so that it is never taken for a game's window.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
+    public const string TestWindowTitle = "Blamzo test window";
+
     private readonly Process? server;
+    private readonly string windowData = Path.Combine(Path.GetTempPath(), "blamzo-window-" + Guid.NewGuid().ToString("N"));
+    private DesktopHost? window;
 
     public VirtualDisplay()
     {
@@ -24,14 +31,15 @@ public sealed class VirtualDisplay : IDisposable
 
         string xvfb = Tools.Require("Xvfb", "xvfb");
 
-        // -displayfd picks a free display number and writes it once the server accepts connections.
+        // -displayfd picks a free display number and writes it once the server accepts connections; -noreset
+        // keeps the server from resetting (and turning connections away) whenever its last client leaves.
         var psi = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
         {
             psi.ArgumentList.Add(a);
         }
@@ -52,7 +60,68 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The display name, ":N".</summary>
     public string Name { get; }
 
-    public void Dispose() => Stop();
+    /// <summary>
+    /// The engine with a real window on this display, in this process, with the game's content; made at the first
+    /// call. Each call clears what the previous test left: the objects of the scene and the scene-wide light.
+    /// </summary>
+    public DesktopHost Window()
+    {
+        if (window is null)
+        {
+            string? previous = Environment.GetEnvironmentVariable("DISPLAY");
+            SetDisplay(Name);
+            try
+            {
+                window = DesktopHost.Create(new DesktopHostOptions { Title = TestWindowTitle, DataDirectory = windowData });
+            }
+            finally
+            {
+                SetDisplay(previous);
+            }
+
+            return window;
+        }
+
+        foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+        {
+            EngineObject.Destroy(root);
+        }
+
+        window.Rendering.Environment.Reset();
+        window.RunFrame(1f / 60f);
+        return window;
+    }
+
+    public void Dispose()
+    {
+        window?.Dispose();
+        window = null;
+        try
+        {
+            Directory.Delete(windowData, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        Stop();
+    }
+
+    /// <summary>Sets DISPLAY for the native libraries too (the runtime keeps its own copy of the environment).</summary>
+    private static void SetDisplay(string? value)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", value);
+        _ = value is null ? unsetenv("DISPLAY") : setenv("DISPLAY", value, 1);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
 
     private void Stop()
     {

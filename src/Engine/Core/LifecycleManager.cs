@@ -15,6 +15,7 @@ internal sealed class LifecycleManager
     private readonly UpdateList updates = new(UpdateList.Step.Update);
     private readonly UpdateList lateUpdates = new(UpdateList.Step.LateUpdate);
     private readonly UpdateList fixedUpdates = new(UpdateList.Step.FixedUpdate);
+    private readonly Stack<List<GameObject>> listPool = new();
 
     public LifecycleManager(Runtime runtime)
     {
@@ -32,7 +33,11 @@ internal sealed class LifecycleManager
         RefreshActive(root);
     }
 
-    /// <summary>Brings an object's (and its descendants') active-in-hierarchy state in line with the flags, running the steps that follow.</summary>
+    /// <summary>
+    /// Brings an object's (and its descendants') active-in-hierarchy state in line with the flags, running the steps
+    /// that follow. The flags of the whole affected subtree change first, so that a component's activation steps
+    /// already see its children active (or inactive); then the components' steps run in hierarchy order.
+    /// </summary>
     public void RefreshActive(GameObject go)
     {
         if (!go.IsLive || go.IsDestroyed)
@@ -40,45 +45,52 @@ internal sealed class LifecycleManager
             return;
         }
 
-        Transform? parent = go.transform.parent;
-        bool parentActive = parent is null ? runtime.Scenes.IsInLoadedScene(go) : parent.gameObject.activeInHierarchy;
-        bool shouldBeActive = go.activeSelf && parentActive;
+        bool shouldBeActive = ShouldBeActive(go);
         if (shouldBeActive == go.activeInHierarchy)
         {
             return;
         }
 
-        go.activeInHierarchy = shouldBeActive;
-        if (shouldBeActive)
+        List<GameObject> changed = RentList();
+        CollectChanged(go.transform, shouldBeActive, changed);
+        foreach (GameObject node in changed)
         {
-            for (int i = 0; i < go.components.Count; i++)
-            {
-                if (!go.activeInHierarchy || go.IsDestroyed)
-                {
-                    return;
-                }
-
-                ActivateComponent(go.components[i]);
-            }
-        }
-        else
-        {
-            for (int i = 0; i < go.components.Count; i++)
-            {
-                Component c = go.components[i];
-                Disable(c);
-                if (c is Behaviour b)
-                {
-                    runtime.Routines.StopAll(b);
-                }
-            }
+            node.activeInHierarchy = shouldBeActive;
         }
 
-        Transform t = go.transform;
-        for (int i = 0; i < t.children.Count; i++)
+        for (int n = 0; n < changed.Count; n++)
         {
-            RefreshActive(t.children[i].gameObject);
+            GameObject node = changed[n];
+            if (node.IsDestroyed || node.activeInHierarchy != shouldBeActive)
+            {
+                // An earlier step switched it back (and ran its steps then).
+                continue;
+            }
+
+            for (int i = 0; i < node.components.Count; i++)
+            {
+                if (node.activeInHierarchy != shouldBeActive || node.IsDestroyed)
+                {
+                    break;
+                }
+
+                Component c = node.components[i];
+                if (shouldBeActive)
+                {
+                    ActivateComponent(c);
+                }
+                else
+                {
+                    Disable(c);
+                    if (c is Behaviour b)
+                    {
+                        runtime.Routines.StopAll(b);
+                    }
+                }
+            }
         }
+
+        ReturnList(changed);
     }
 
     /// <summary>Awakens a component of an active object and enables it when its switch is on.</summary>
@@ -259,6 +271,42 @@ internal sealed class LifecycleManager
         {
             CallQuit(t.children[i]);
         }
+    }
+
+    private bool ShouldBeActive(GameObject go)
+    {
+        Transform? parent = go.transform.parent;
+        bool parentActive = parent is null ? runtime.Scenes.IsInLoadedScene(go) : parent.gameObject.activeInHierarchy;
+        return go.activeSelf && parentActive;
+    }
+
+    /// <summary>The object and the descendants whose state follows it, pre-order; a child inactive by its own flag stops the walk.</summary>
+    private static void CollectChanged(Transform t, bool becomingActive, List<GameObject> into)
+    {
+        GameObject go = t.gameObject;
+        if (go.IsDestroyed || !go.IsLive || go.activeInHierarchy == becomingActive)
+        {
+            return;
+        }
+
+        if (becomingActive && into.Count > 0 && !go.activeSelf)
+        {
+            return;
+        }
+
+        into.Add(go);
+        for (int i = 0; i < t.children.Count; i++)
+        {
+            CollectChanged(t.children[i], becomingActive, into);
+        }
+    }
+
+    private List<GameObject> RentList() => listPool.Count > 0 ? listPool.Pop() : new List<GameObject>();
+
+    private void ReturnList(List<GameObject> list)
+    {
+        list.Clear();
+        listPool.Push(list);
     }
 
     private void Enable(Component c)

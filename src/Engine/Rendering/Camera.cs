@@ -185,8 +185,7 @@ public sealed partial class Camera : Behaviour
         get
         {
             Transform t = transform;
-            Matrix4x4 inverse = Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.rotation));
-            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+            return ProjectionMatrices.View(t.position, t.rotation);
         }
     }
 
@@ -205,27 +204,9 @@ public sealed partial class Camera : Behaviour
     /// </summary>
     public Matrix4x4 projectionMatrix
     {
-        get
-        {
-            float n = nearValue;
-            float f = farValue;
-            if (orthographicValue)
-            {
-                float s = orthographicSizeValue;
-                return new Matrix4x4(
-                    1f / (s * aspect), 0f, 0f, 0f,
-                    0f, 1f / s, 0f, 0f,
-                    0f, 0f, -2f / (f - n), 0f,
-                    0f, 0f, -(f + n) / (f - n), 1f);
-            }
-
-            float cot = 1f / MathF.Tan(fieldOfViewValue * Mathf.Deg2Rad * 0.5f);
-            return new Matrix4x4(
-                cot / aspect, 0f, 0f, 0f,
-                0f, cot, 0f, 0f,
-                0f, 0f, (f + n) / (n - f), -1f,
-                0f, 0f, 2f * f * n / (n - f), 0f);
-        }
+        get => orthographicValue
+            ? ProjectionMatrices.Orthographic(orthographicSizeValue, aspect, nearValue, farValue)
+            : ProjectionMatrices.Perspective(fieldOfViewValue, aspect, nearValue, farValue);
     }
 
     /// <summary>Lets the aspect follow the pixel rectangle again.</summary>

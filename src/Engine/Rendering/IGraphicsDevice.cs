@@ -19,6 +19,16 @@ public interface IGraphicsDevice : IDisposable
 
     void BeginFrame(int screenWidth, int screenHeight);
 
+    /// <summary>
+    /// Starts drawing the shadow casters of the next camera as the light sees them; the next camera's surfaces
+    /// then receive those shadows.
+    /// </summary>
+    void BeginShadows(in ShadowDrawState shadows);
+
+    void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld);
+
+    void EndShadows();
+
     /// <summary>Sets the viewport, clears it as the camera asks and takes the camera's matrices and lighting.</summary>
     void BeginCamera(in CameraDrawState camera);
 
@@ -51,7 +61,8 @@ public readonly record struct CameraDrawState(
 
 /// <summary>
 /// The light of a view: one directional light (the direction it shines, colour times intensity), hemisphere
-/// ambient, and linear fog between two distances (no fog: both infinite).
+/// ambient, linear fog between two distances (no fog: both infinite) and the shadows of the light (strength 0:
+/// none), looked up through the world-to-light-clip matrix of the shadow pass drawn just before.
 /// </summary>
 public readonly record struct LightingState(
     Vector3 LightDirection,
@@ -60,4 +71,10 @@ public readonly record struct LightingState(
     Color AmbientGround,
     Color FogColor,
     float FogStart,
-    float FogEnd);
+    float FogEnd,
+    float ShadowStrength = 0f,
+    bool SoftShadows = false,
+    Matrix4x4 ShadowViewProjection = default);
+
+/// <summary>The light's view of the shadow casters: its matrices and the size of the square shadow map in pixels.</summary>
+public readonly record struct ShadowDrawState(Matrix4x4 View, Matrix4x4 Projection, int MapSize);

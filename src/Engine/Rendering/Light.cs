@@ -7,10 +7,22 @@ public enum LightType
     Point,
 }
 
+public enum LightShadows
+{
+    None,
+
+    /// <summary>One sample per pixel: crisp edges.</summary>
+    Hard,
+
+    /// <summary>Several samples per pixel: softened edges.</summary>
+    Soft,
+}
+
 /// <summary>
 /// A light. Directional lights shine along their object's forward axis; the scene is lit by the strongest
-/// enabled directional light plus the ambient light of <see cref="RenderSettings"/>. Point and spot lights are
-/// kept as data but do not light anything yet.
+/// enabled directional light plus the ambient light of <see cref="RenderSettings"/>, and that light casts
+/// shadows when <see cref="shadows"/> asks for them, up to <see cref="shadowDistance"/> in front of each camera.
+/// Point and spot lights are kept as data but do not light anything yet.
 /// </summary>
 /// <remarks>In content the kind of light is "lightType", since "type" names the component.</remarks>
 public sealed class Light : Behaviour
@@ -21,6 +33,14 @@ public sealed class Light : Behaviour
     public Color color = Color.white;
 
     public float intensity = 1f;
+
+    public LightShadows shadows = LightShadows.None;
+
+    /// <summary>How dark shadows are: 0 leaves the light as it is, 1 takes all of it away.</summary>
+    public float shadowStrength = 1f;
+
+    /// <summary>How far in front of a camera (world units) shadows are drawn.</summary>
+    public float shadowDistance = 30f;
 
     public LightType type
     {

@@ -11,6 +11,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 {
     private readonly List<CameraDrawState> cameras = new();
     private readonly List<DrawRecord> draws = new();
+    private readonly List<Mesh> shadowCasters = new();
 
     public bool HasPixels => false;
 
@@ -22,10 +23,25 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>The draws of this frame, in order.</summary>
     public IReadOnlyList<DrawRecord> FrameDraws => draws;
 
+    /// <summary>The meshes drawn into shadow maps this frame.</summary>
+    public IReadOnlyList<Mesh> FrameShadowCasters => shadowCasters;
+
+    /// <summary>The last shadow pass begun.</summary>
+    public ShadowDrawState LastShadows { get; private set; }
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         cameras.Clear();
         draws.Clear();
+        shadowCasters.Clear();
+    }
+
+    public void BeginShadows(in ShadowDrawState shadows) => LastShadows = shadows;
+
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld) => shadowCasters.Add(mesh);
+
+    public void EndShadows()
+    {
     }
 
     public void BeginCamera(in CameraDrawState camera) => cameras.Add(camera);

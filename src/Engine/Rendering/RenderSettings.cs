@@ -25,6 +25,21 @@ public sealed class EnvironmentSettings
     public float FogStartDistance { get; set; } = 30f;
 
     public float FogEndDistance { get; set; } = 100f;
+
+    /// <summary>Puts every value back to its default.</summary>
+    public void Reset()
+    {
+        var defaults = new EnvironmentSettings();
+        AmbientSkyColor = defaults.AmbientSkyColor;
+        AmbientGroundColor = defaults.AmbientGroundColor;
+        AmbientIntensity = defaults.AmbientIntensity;
+        SkyTopColor = defaults.SkyTopColor;
+        SkyHorizonColor = defaults.SkyHorizonColor;
+        Fog = defaults.Fog;
+        FogColor = defaults.FogColor;
+        FogStartDistance = defaults.FogStartDistance;
+        FogEndDistance = defaults.FogEndDistance;
+    }
 }
 
 /// <summary>Static access to the current scene-wide light and sky.</summary>

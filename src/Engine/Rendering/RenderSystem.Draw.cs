@@ -64,7 +64,7 @@ public sealed partial class RenderSystem
         frameCameras.Clear();
         frameCameras.AddRange(cameras);
         Camera.SortByDepth(frameCameras);
-        LightingState lighting = CurrentLighting();
+        LightingState lighting = CurrentLighting(out Light? sun);
         foreach (Camera camera in frameCameras)
         {
             if (camera.IsDestroyed || !camera.isActiveAndEnabled)
@@ -72,7 +72,7 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            DrawCamera(camera, lighting);
+            DrawCamera(camera, lighting, sun);
         }
 
         foreach (IRenderPass pass in passes)
@@ -83,7 +83,7 @@ public sealed partial class RenderSystem
         Stats.DrawCalls = Device.DrawCalls;
     }
 
-    private void DrawCamera(Camera camera, in LightingState lighting)
+    private void DrawCamera(Camera camera, LightingState lighting, Light? sun)
     {
         Rect pixels = camera.pixelRect;
         int x = (int)MathF.Round(pixels.x);
@@ -93,6 +93,11 @@ public sealed partial class RenderSystem
         if (w <= 0 || h <= 0)
         {
             return;
+        }
+
+        if (sun is not null && sun.shadows != LightShadows.None && sun.shadowStrength > 0f && sun.shadowDistance > 0f)
+        {
+            lighting = DrawShadows(camera, sun, lighting);
         }
 
         Matrix4x4 view = camera.worldToCameraMatrix;
@@ -188,9 +193,9 @@ public sealed partial class RenderSystem
         }
     }
 
-    private LightingState CurrentLighting()
+    private LightingState CurrentLighting(out Light? sun)
     {
-        Light? sun = null;
+        sun = null;
         foreach (Light l in lights)
         {
             if (l.type == LightType.Directional && l.isActiveAndEnabled && (sun is null || l.intensity > sun.intensity))

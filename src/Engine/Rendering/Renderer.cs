@@ -2,6 +2,13 @@ using System.Numerics;
 
 namespace Blamzo.Engine;
 
+/// <summary>Whether a renderer's surface casts a shadow.</summary>
+public enum ShadowCastingMode
+{
+    Off,
+    On,
+}
+
 /// <summary>
 /// Base of the components that draw something: a material, a place in the drawing order and bounds in world
 /// space. A renderer draws while it is enabled, its object is active and its layer is in a camera's culling mask.
@@ -16,6 +23,9 @@ public abstract class Renderer : Behaviour
 
     [SerializeField("sortingLayerID")]
     private int sortingLayerValue;
+
+    [SerializeField("shadowCastingMode")]
+    private ShadowCastingMode shadowCastingModeValue = ShadowCastingMode.On;
 
     private bool ownsMaterial;
 
@@ -68,6 +78,13 @@ public abstract class Renderer : Behaviour
     {
         get => sortingLayerValue;
         set => sortingLayerValue = value;
+    }
+
+    /// <summary>Whether this renderer casts a shadow from a light that casts them (blended surfaces never do).</summary>
+    public ShadowCastingMode shadowCastingMode
+    {
+        get => shadowCastingModeValue;
+        set => shadowCastingModeValue = value;
     }
 
     /// <summary>The box around what this renderer draws, in world space.</summary>

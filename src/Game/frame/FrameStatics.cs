@@ -22,6 +22,7 @@ public static class FrameStatics
         MonoSingletonBase.ResetForNewRuntime();
         RoutineHolder.ResetForNewRuntime();
         ScriptableOverrideBase.ResetForNewRuntime();
+        LayerMaskShared.ResetForNewRuntime();
         Action[] resets;
         lock (Gate)
         {

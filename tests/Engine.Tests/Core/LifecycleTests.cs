@@ -29,6 +29,37 @@ public sealed class LifecycleTests
     {
     }
 
+    private sealed class ChildCounter : Behaviour
+    {
+        public int SeenInAwake = -1;
+        public int SeenInOnEnable = -1;
+
+        protected internal override void Awake() => SeenInAwake = GetComponentsInChildren<Quiet>().Length;
+
+        protected internal override void OnEnable() => SeenInOnEnable = GetComponentsInChildren<Quiet>().Length;
+    }
+
+    [Fact]
+    public void Activating_a_hierarchy_shows_its_active_children_to_the_parents_first_steps()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var counter = parent.AddComponent<ChildCounter>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new GameObject("c" + i);
+            child.transform.SetParent(parent.transform);
+            child.AddComponent<Quiet>();
+            child.SetActive(i != 2);
+        }
+
+        parent.SetActive(true);
+
+        Assert.Equal(2, counter.SeenInAwake);
+        Assert.Equal(2, counter.SeenInOnEnable);
+    }
+
     [Fact]
     public void Steps_run_in_frame_order_across_two_frames_and_destroy_waits_for_the_end_of_the_frame()
     {

@@ -164,6 +164,42 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_shadow_casting_light_draws_the_casters_near_each_camera_before_it()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(60f, 30f, 0f);
+        MeshRenderer near = Cube("near", Vector3.Zero);
+        MeshRenderer noShadow = Cube("no shadow", new Vector3(2f, 0f, 0f));
+        noShadow.shadowCastingMode = ShadowCastingMode.Off;
+        Cube("glass", new Vector3(-2f, 0f, 0f), material: new Material(Color.white) { transparent = true });
+        Cube("far away", new Vector3(0f, 0f, 400f));
+
+        host.Step();
+        Assert.Empty(Device(host).FrameShadowCasters);
+        Assert.Equal(0f, Device(host).FrameCameras[0].Lighting.ShadowStrength);
+
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = 0.6f;
+        host.Step();
+        Assert.Equal(new[] { near.GetComponent<MeshFilter>()!.sharedMesh! }, Device(host).FrameShadowCasters);
+        LightingState l = Device(host).FrameCameras[0].Lighting;
+        Assert.Equal((0.6f, true), (l.ShadowStrength, l.SoftShadows));
+
+        // The shadow matrix takes the caster into the light's view, with the light looking along its direction.
+        ShadowDrawState shadows = Device(host).LastShadows;
+        Assert.Equal(shadows.View * shadows.Projection, l.ShadowViewProjection);
+        Vector4 clip = Vector4.Transform(new Vector4(Vector3.Zero, 1f), l.ShadowViewProjection);
+        Assert.InRange(clip.X, -1f, 1f);
+        Assert.InRange(clip.Y, -1f, 1f);
+        Assert.InRange(clip.Z, -1f, 1f);
+        Vector4 higher = Vector4.Transform(new Vector4(-sun.transform.forward, 1f), l.ShadowViewProjection);
+        Assert.True(higher.Z < clip.Z, "a point towards the light is nearer to it");
+        Assert.Equal(RenderSystem.ShadowMapSize, shadows.MapSize);
+    }
+
+    [Fact]
     public void Reading_a_renderers_material_gives_it_its_own_copy()
     {
         using HeadlessHost host = HeadlessHost.Create();

@@ -14,10 +14,13 @@ internal static class StartSceneInCode
         camera.farClipPlane = 200f;
 
         var sun = new GameObject("Sun");
-        sun.transform.rotation = QuaternionMath.Euler(50f, -30f, 0f);
+        sun.transform.rotation = QuaternionMath.Euler(45f, -50f, 0f);
         Light light = sun.AddComponent<Light>();
         light.color = Hex("#FFF4E0");
         light.intensity = 0.65f;
+        light.shadows = LightShadows.Soft;
+        light.shadowStrength = 0.55f;
+        light.shadowDistance = 30f;
 
         EnvironmentLighting environment = new GameObject("Environment").AddComponent<EnvironmentLighting>();
         environment.ambientSkyColor = Hex("#7A8AA3");

@@ -6,40 +6,70 @@ namespace Blamzo.Engine;
 /// <summary>
 /// Checks that the X display can be reached before raylib tries: raylib does not survive a failed start of its
 /// platform layer (it goes on to set up OpenGL without a context and crashes), so the reason must be found first.
+/// The probe's connection stays open until the window is open: an X server whose last client leaves resets
+/// itself and turns away the connections that arrive meanwhile, which would be the window's.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
-    /// <summary>Null when a window can be opened as far as the display goes; else the reason, in one line.</summary>
-    public static string? Problem()
+    private const int Attempts = 10;
+    private const int PauseMilliseconds = 50;
+
+    private IntPtr connection;
+
+    private DisplayProbe(IntPtr connection)
     {
+        this.connection = connection;
+    }
+
+    /// <summary>A held connection to the display, or null with <paramref name="problem"/> saying why there is none.</summary>
+    public static DisplayProbe? Connect(out string? problem)
+    {
+        problem = null;
         if (!OperatingSystem.IsLinux())
         {
-            return null;
+            return new DisplayProbe(IntPtr.Zero);
         }
 
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return "no display to open the window on (DISPLAY is not set)";
+            problem = "no display to open the window on (DISPLAY is not set)";
+            return null;
         }
 
-        IntPtr connection;
         try
         {
-            connection = XOpenDisplay(IntPtr.Zero);
+            // A server that is resetting turns connections away for a moment; try again before giving up.
+            for (int i = 0; i < Attempts; i++)
+            {
+                IntPtr c = XOpenDisplay(IntPtr.Zero);
+                if (c != IntPtr.Zero)
+                {
+                    return new DisplayProbe(c);
+                }
+
+#pragma warning disable RS0030 // Before the window and the first frame: nothing runs that the pause could hold up.
+                System.Threading.Thread.Sleep(PauseMilliseconds);
+#pragma warning restore RS0030
+            }
         }
         catch (DllNotFoundException)
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            problem = "the X11 client library (libX11.so.6) is not installed";
+            return null;
         }
 
-        if (connection == IntPtr.Zero)
-        {
-            return $"the display {display} cannot be reached";
-        }
-
-        _ = XCloseDisplay(connection);
+        problem = $"the display {display} cannot be reached";
         return null;
+    }
+
+    public void Dispose()
+    {
+        if (connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(connection);
+            connection = IntPtr.Zero;
+        }
     }
 
     [LibraryImport("libX11.so.6")]

@@ -29,6 +29,10 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private readonly int locViewPosition;
     private readonly int locFogColor;
     private readonly int locFogRange;
+    private readonly int locShadowStrength;
+    private readonly int locShadowSoft;
+    private readonly int locShadowTexel;
+    private readonly int locLightViewProjection;
     private Matrix4x4 savedProjection;
     private Matrix4x4 savedModelView;
     private Material? currentMaterial;
@@ -61,6 +65,13 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         locViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        locShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
+        locShadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        locLightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+
+        // The shadow map rides in a material slot that raylib binds at every draw.
+        shader.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(shader, "shadowMap");
 
         nativeMaterial = Raylib.LoadMaterialDefault();
         nativeMaterial.Shader = shader;
@@ -106,6 +117,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         // Infinity does not survive every GPU's arithmetic; a range beyond any far plane means no fog.
         var fogRange = new Vector2(Finite(l.FogStart), Finite(l.FogEnd) + 1f);
         Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
+        UseShadows(l);
         currentMaterial = null;
         currentBlended = false;
     }
@@ -183,6 +195,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
         disposed = true;
         ReleaseAll();
+        ReleaseShadowResources();
         nativeMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
 
         // Unloads the shader with the material's maps; the white texture is raylib's own and stays.

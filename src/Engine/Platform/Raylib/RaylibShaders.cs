@@ -3,8 +3,9 @@ namespace Blamzo.Engine;
 /// <summary>
 /// The lit surface shader: Lambert with a wrapped term (light reaches a little past the terminator, so shapes
 /// stay soft) plus ambient light that blends from the ground colour below to the sky colour above. Vertex
-/// colours and the texture multiply the material's colour; far surfaces fade into the fog colour. Attribute
-/// and uniform names are raylib's where raylib sets them.
+/// colours and the texture multiply the material's colour; the directional light is taken away where the shadow
+/// map says something stands between it and the surface; far surfaces fade into the fog colour. Attribute and
+/// uniform names are raylib's where raylib sets them.
 /// </summary>
 internal static class RaylibShaders
 {
@@ -17,17 +18,40 @@ internal static class RaylibShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec4 fragLightPosition;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragLightPosition = lightViewProjection * vec4(fragPosition, 1.0);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Writes depth only, for the shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 
@@ -37,7 +61,12 @@ internal static class RaylibShaders
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragPosition;
+        in vec4 fragLightPosition;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform float shadowStrength;
+        uniform int shadowSoft;
+        uniform float shadowTexel;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -50,6 +79,41 @@ internal static class RaylibShaders
         uniform vec2 fogRange;
         out vec4 finalColor;
         const float wrap = 0.4;
+        float LightReaching(vec3 n)
+        {
+            if (shadowStrength <= 0.0)
+            {
+                return 1.0;
+            }
+
+            vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
+            {
+                return 1.0;
+            }
+
+            float bias = 0.0004 + 0.0016 * (1.0 - clamp(dot(n, -lightDirection), 0.0, 1.0));
+            float lit = 0.0;
+            if (shadowSoft == 1)
+            {
+                for (int x = -1; x <= 1; x++)
+                {
+                    for (int y = -1; y <= 1; y++)
+                    {
+                        lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+                    }
+                }
+
+                lit /= 9.0;
+            }
+            else
+            {
+                lit = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            }
+
+            return mix(1.0, lit, shadowStrength);
+        }
+
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -58,7 +122,7 @@ internal static class RaylibShaders
             {
                 vec3 n = normalize(fragNormal);
                 float facing = dot(n, -lightDirection);
-                float diffuse = max((facing + wrap) / (1.0 + wrap), 0.0);
+                float diffuse = max((facing + wrap) / (1.0 + wrap), 0.0) * LightReaching(n);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 colour = albedo.rgb * (ambient + lightColor * diffuse);
             }

@@ -8,8 +8,13 @@ namespace Blamzo.Engine;
 /// second. Each frame it reports its size to the engine's screen and switches full screen on F11 or when code
 /// asks through <see cref="Screen.fullScreen"/> (borderless, at the monitor's size).
 /// </summary>
+/// <remarks>
+/// One window per process: raylib on GLFW does not reliably start again after its window closed (the second
+/// start may fail to reach the display and then crash), so a second <see cref="Open"/> is refused.
+/// </remarks>
 public sealed class RaylibWindow : IFrameSystem, IDisposable
 {
+    private static bool openedBefore;
     private bool open;
 
     private RaylibWindow()
@@ -33,15 +38,22 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
     /// </summary>
     public static RaylibWindow Open(int width, int height, string title, int targetFps = 60)
     {
-        if (DisplayProbe.Problem() is string problem)
+        if (openedBefore)
         {
-            throw new WindowUnavailableException(problem);
+            throw new InvalidOperationException("this process has opened its window already; raylib cannot open another one reliably (use one window per process)");
+        }
+
+        using DisplayProbe? probe = DisplayProbe.Connect(out string? problem);
+        if (probe is null)
+        {
+            throw new WindowUnavailableException(problem!);
         }
 
         RaylibLog.Install();
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(targetFps > 0 ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(width, height, title);
+        openedBefore = true;
         if (!Raylib.IsWindowReady())
         {
             string reason = RaylibLog.LastProblem ?? "the platform refused to create it";

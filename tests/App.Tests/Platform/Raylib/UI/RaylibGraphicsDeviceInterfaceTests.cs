@@ -8,7 +8,7 @@ namespace Blamzo.App.Tests.Platform.Raylib.UI;
 
 /// <summary>The interface drawn by the raylib device in a real window on the virtual display, seen through a screenshot.</summary>
 [Collection(DisplayCollection.Name)]
-public sealed partial class RaylibGraphicsDeviceInterfaceTests
+public sealed class RaylibGraphicsDeviceInterfaceTests
 {
     private readonly VirtualDisplay display;
 
@@ -21,11 +21,9 @@ public sealed partial class RaylibGraphicsDeviceInterfaceTests
     public void Images_pictures_masks_group_alpha_and_text_land_where_the_layout_puts_them()
     {
         string data = Path.Combine(Path.GetTempPath(), "blamzo-ui-device-" + Guid.NewGuid().ToString("N"));
-        string? previous = Environment.GetEnvironmentVariable("DISPLAY");
-        SetDisplay(display.Name);
         try
         {
-            using DesktopHost host = DesktopHost.Create(new DesktopHostOptions { DataDirectory = data });
+            DesktopHost host = display.Window();
             var cameraObject = new GameObject("cam") { tag = Camera.MainCameraTag };
             Camera camera = cameraObject.AddComponent<Camera>();
             camera.clearFlags = CameraClearFlags.SolidColor;
@@ -91,7 +89,6 @@ public sealed partial class RaylibGraphicsDeviceInterfaceTests
         }
         finally
         {
-            SetDisplay(previous);
             try
             {
                 Directory.Delete(data, recursive: true);
@@ -123,17 +120,4 @@ public sealed partial class RaylibGraphicsDeviceInterfaceTests
             MathF.Abs(c.r - expected.r) < 0.06f && MathF.Abs(c.g - expected.g) < 0.06f && MathF.Abs(c.b - expected.b) < 0.06f,
             $"pixel ({x}, {y}) is {c}, expected {expected}");
     }
-
-    /// <summary>Sets DISPLAY for the native libraries too (the runtime keeps its own copy of the environment).</summary>
-    private static void SetDisplay(string? value)
-    {
-        Environment.SetEnvironmentVariable("DISPLAY", value);
-        _ = value is null ? unsetenv("DISPLAY") : setenv("DISPLAY", value, 1);
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.LibraryImport("libc", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int unsetenv(string name);
 }
