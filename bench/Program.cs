@@ -11,6 +11,7 @@ var all = new List<(string Name, Action Run)>
     ("animator", AnimatorBench.Run),
     ("interface", InterfaceBench.Run),
     ("render", RenderBench.Run),
+    ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
 };
 

@@ -1,0 +1,197 @@
+using System;
+using System.Numerics;
+using Blamzo.Engine;
+using Tindermoss.Tools;
+
+namespace Tindermoss.Blamzo;
+
+public partial class Cube
+{
+    /// <summary>
+    /// A finger took the block (or the tray handed it one with a <see cref="PointerData.TypeEvent.ForcePress"/>):
+    /// the block is turned upright or onto its side with its spawn yaw, enters the drag list, and remembers where it
+    /// was touched.
+    /// </summary>
+    public virtual void OnPress(PointerData pe)
+    {
+        GameMaster master = Director;
+        IdInterraction = pe.idPointer;
+        onDrag?.FireEvents();
+        master.OnDrag();
+        snapped = false;
+        dragging = true;
+        snappedToCube = null;
+
+        Vector3 u = transform.up;
+        float b = MathF.Abs(u.X) > MathF.Abs(u.Y) ? u.X : 0f;
+        float d = MathF.Abs(u.Y) > MathF.Abs(u.X) ? u.Y : 0f;
+        globalSign = d >= 0f ? 1f : -1f;
+        Quaternion q = stayOriented ? Quaternion.Identity : QuaternionMath.FromToRotation(Vector3.UnitY, new Vector3(b, d, 0f));
+        transform.rotation = startRotation * q;
+
+        master.DragCube(this);
+
+        Camera cam = GameMaster.MainCamera();
+        if (pe.type == PointerData.TypeEvent.ForcePress)
+        {
+            Vector2 spawn = master.offsetPointerOnSpawn;
+            offsetDrag = cam.WorldToScreenPoint(new Vector3(spawn.X, spawn.Y, 0f)).ToVector2() - cam.WorldToScreenPoint(Vector3.Zero).ToVector2();
+            offsetDragWorld = spawn;
+        }
+        else
+        {
+            Vector3 center = Center;
+            offsetDrag = cam.WorldToScreenPoint(center).ToVector2() - pe.pointerPos;
+            offsetDragWorld = new Vector2(center.X - pe.HitPosition.X, center.Y - pe.HitPosition.Y);
+        }
+
+        lastPos = pe.pointerPos;
+        defaultRot = transform.rotation;
+        delta = 0f;
+    }
+
+    /// <summary>
+    /// A drag or stay record: records of other pointers are ignored. Over the tray the block becomes a tray item;
+    /// elsewhere it swings, follows the finger along the arc, leans against the blocks it touches and chooses one to
+    /// snap onto, or goes to the delete layer when it sits inside another block; then it is kept within the arc's limits.
+    /// </summary>
+    public virtual void OnDrag(PointerData pe)
+    {
+        if (pe.idPointer != IdInterraction)
+        {
+            return;
+        }
+
+        GameMaster master = Director;
+        if (master.IsOverUI(pe.pointerPos, out Vector3 overTray))
+        {
+            currentPosition = PositionGrid.UI;
+            MoveCenterTo(overTray);
+            transform.rotation = defaultRot;
+            delta = 0f;
+            return;
+        }
+
+        if (currentPosition != PositionGrid.UI)
+        {
+            Swing(pe.pointerPos, Time.deltaTime);
+        }
+
+        Vector2 target = pe.pointerPos + offsetDrag;
+        MoveCenterTo(master.ScreenToGrid(target));
+
+        int innerCount = CastOutline(innerSnap, out RaycastHit[] hits);
+        hit = innerCount > 0;
+        info = hit ? hits[0] : default;
+        Vector3 rotatedSize = QuaternionMath.FromToRotation(Vector3.UnitY, transform.up) * sizeBox;
+
+        if (!hit)
+        {
+            int count = CastOutline(outerSnap, out hits);
+            if (count == 0)
+            {
+                snapped = false;
+            }
+            else
+            {
+                LeanAgainst(master, hits, count);
+            }
+
+            if (!hit && currentPosition != PositionGrid.In)
+            {
+                currentPosition = PositionGrid.In;
+                master.CubeIn();
+            }
+        }
+
+        if (hit)
+        {
+            MoveCenterTo(master.ScreenToDeleteLayer(target));
+            snapped = false;
+            snappedToCube = null;
+            if (currentPosition != PositionGrid.Out)
+            {
+                currentPosition = PositionGrid.Out;
+                master.CubeOut();
+            }
+        }
+
+        Vector3 c = Center;
+        float halfW = MathF.Abs(rotatedSize.X * 0.5f);
+        float halfH = MathF.Abs(rotatedSize.Y * 0.5f);
+        c.X = Mathf.Clamp(c.X, master.limitsX.Y + halfW, master.limitsX.X - halfW);
+        c.Y = MathF.Max(c.Y, halfH);
+        if (currentPosition == PositionGrid.In)
+        {
+            c.Z = master.GetDepth(c.X);
+        }
+
+        clampingValue = c;
+        MoveCenterTo(c);
+        lastPos = pe.pointerPos;
+    }
+
+    /// <summary>
+    /// A release or cancel record: those of other pointers and every cancel are ignored. The block is put back
+    /// upright, handed back to the scene's list, may be thrown, and merges with its snap target when a recipe allows.
+    /// </summary>
+    public virtual void OnRelease(PointerData pe)
+    {
+        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        {
+            return;
+        }
+
+        GameMaster master = Director;
+        if (dragging)
+        {
+            transform.rotation = defaultRot;
+        }
+
+        onDrop?.FireEvents();
+        master.OnDrop();
+        dragging = false;
+        master.RegisterCube(this);
+        ReleaseDispatcher();
+        OnThrow(pe);
+        if (snapped && currentPosition == PositionGrid.In && snappedToCube != null)
+        {
+            master.SnappedObject(this, snappedToCube);
+        }
+    }
+
+    /// <summary>
+    /// Throws the block when the finger moved more than the director's <see cref="GameMaster.throwThreshold"/> pixels
+    /// in its last frame: the pixels of that movement, times <see cref="GameMaster.throwMultiplier"/>, are added to
+    /// the body's velocity as units per second, whatever its mass. Only blocks in or in front of the arc are thrown.
+    /// </summary>
+    public virtual bool OnThrow(PointerData pe)
+    {
+        GameMaster master = Director;
+        Vector2 move = pe.pointerPos - lastPos;
+        if (move.Length() > master.throwThreshold && (currentPosition == PositionGrid.In || currentPosition == PositionGrid.Out))
+        {
+            Rb.AddForce(new Vector3(move * master.throwMultiplier, 0f), ForceMode.VelocityChange);
+            master.OnThrow();
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Moves the block so that its <see cref="Center"/> is at <paramref name="target"/>.</summary>
+    public void MoveCenterTo(Vector3 target) => transform.position += target - Center;
+
+    /// <summary>The block no longer wants the dispatcher's drag and release records.</summary>
+    private void ReleaseDispatcher()
+    {
+        TouchEventManager? dispatcher = TouchEventManager.Instance;
+        if (dispatcher == null)
+        {
+            return;
+        }
+
+        dispatcher.OnRelease -= OnRelease;
+        dispatcher.OnDrag -= OnDrag;
+    }
+}

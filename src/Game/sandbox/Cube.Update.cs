@@ -1,0 +1,76 @@
+using System;
+using Blamzo.Engine;
+
+namespace Tindermoss.Blamzo;
+
+public partial class Cube
+{
+    /// <summary>Below this speed (units per second) the block counts towards rest.</summary>
+    public const float REST_SPEED = 0.05f;
+
+    /// <summary>Seconds below <see cref="REST_SPEED"/> after which the block is still.</summary>
+    public const float REST_TIME = 0.1f;
+
+    /// <summary>
+    /// The block's step for this frame, called by the director for every block of its list: rest detection,
+    /// removal when it lies on the ground off the arc or was dropped over the tray, and its own search for a merge
+    /// partner. Returns false when the block is gone (an error inside counts as gone).
+    /// </summary>
+    public virtual bool UpdateCube()
+    {
+        try
+        {
+            float dt = Time.deltaTime;
+            float speed = Rb.velocity.Length();
+            if (speed < REST_SPEED)
+            {
+                timeStill += dt;
+                still = timeStill >= REST_TIME;
+            }
+            else
+            {
+                still = false;
+                timeStill = 0f;
+            }
+
+            GameMaster master = Director;
+            if ((grounded && !master.IsOnGrid(Center)) || currentPosition == PositionGrid.UI)
+            {
+                OnDestruction();
+                return false;
+            }
+
+            if (!dragging && delayCraft <= 0f && (currentPosition == PositionGrid.Created || currentPosition == PositionGrid.In))
+            {
+                Cube? partner = SeeForMerge();
+                if (partner != null)
+                {
+                    master.SnappedObject(this, partner);
+                }
+            }
+
+            if (delayCraft > 0f)
+            {
+                delayCraft -= dt;
+            }
+
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("Cube: " + name + " dropped after an error in its update: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Fires <see cref="onDestruction"/>, then destroys the block's object.</summary>
+    public void OnDestruction()
+    {
+        onDestruction?.FireEvents();
+        OnDestruction_RAW();
+    }
+
+    /// <summary>Destroys the block's object without firing anything.</summary>
+    public void OnDestruction_RAW() => Destroy(gameObject);
+
+}

@@ -1,0 +1,244 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Blamzo.Engine;
+using Tindermoss.Tools;
+
+namespace Tindermoss.Blamzo;
+
+/// <summary>
+/// One building block: a rigid body, a collider and a mesh, spawned from the tray or restored from a saved
+/// creation. The director calls <see cref="UpdateCube"/> on it each frame; the game states freeze and free its body;
+/// the pointer dispatcher presses, drags and releases it.
+/// </summary>
+public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragable
+{
+    /// <summary>Where the block is.</summary>
+    public enum PositionGrid
+    {
+        /// <summary>Just spawned, not yet placed.</summary>
+        Created = 0,
+
+        /// <summary>Over the tray: it will be deleted.</summary>
+        UI = 1,
+
+        /// <summary>Standing in the building area.</summary>
+        In = 2,
+
+        /// <summary>Outside the building area (the delete layer in front of the arc).</summary>
+        Out = 3,
+    }
+
+    /// <summary>Cache of <see cref="States"/>.</summary>
+    public static MainStates? stateRef;
+
+    [SerializeField("IdInterraction")]
+    private int idInterraction;
+
+    [SerializeField("Enabled")]
+    private bool enabledForTouch = true;
+
+    public Rigidbody? rb;
+
+    /// <summary>Rotation the block takes when it is picked up (its spawn yaw).</summary>
+    public Quaternion startRotation = Quaternion.Identity;
+
+    /// <summary>Size of the block in grid units.</summary>
+    public Vector3 sizeBox = Vector3.One;
+
+    /// <summary>The ground's layer; contacts with it make the block <see cref="grounded"/>.</summary>
+    public LayerMaskEnum groundLayer = new();
+
+    public float innerSnap = -0.5f;
+
+    public float outerSnap = 0.5f;
+
+    /// <summary>Keep the spawn orientation when picked up instead of turning upright or onto a side.</summary>
+    public bool stayOriented;
+
+    public float maxRot = 10f;
+
+    public float deltaMaxValue = 10f;
+
+    public float deltaMin = 5f;
+
+    public float decay = 1f;
+
+    public float absorb = 1.8f;
+
+    /// <summary>Fired by a contact faster than 1 unit per second.</summary>
+    public TriggerSelection? onCollision;
+
+    public TriggerSelection? onDrag;
+
+    public TriggerSelection? onDrop;
+
+    public TriggerSelection? onDestruction;
+
+    public TriggerSelection? onCraft;
+
+    /// <summary>The block touches an object of the ground layer.</summary>
+    public bool grounded;
+
+    /// <summary>The block is at rest.</summary>
+    public bool still;
+
+    public PositionGrid currentPosition = PositionGrid.Created;
+
+    public Collider? coll;
+
+    /// <summary>Colour of the block's visual effects.</summary>
+    public Color fxColor;
+
+    /// <summary>Seconds spent below the rest speed.</summary>
+    public float timeStill;
+
+    /// <summary>Seconds before the block may merge again.</summary>
+    public float delayCraft;
+
+    /// <summary>The block is held by a finger.</summary>
+    public bool dragging;
+
+    /// <summary>The first hit of the last inner cast.</summary>
+    public RaycastHit info;
+
+    /// <summary>The last drag found the block inside another block, or between opposite pushes.</summary>
+    public bool hit;
+
+    /// <summary>Direction of the drag casts.</summary>
+    public Vector3 forward = new(0f, 0f, 1f);
+
+    /// <summary>The block chosen to snap onto.</summary>
+    public Cube? snappedToCube;
+
+    public bool snapped;
+
+    /// <summary>Swing value.</summary>
+    public float delta;
+
+    public float maxReturn;
+
+    public float globalSign = 1f;
+
+    public bool dragStay;
+
+    /// <summary>The clamped centre of the last drag.</summary>
+    public Vector3 clampingValue;
+
+    /// <summary>Pointer position of the previous drag record, pixels.</summary>
+    public Vector2 lastPos;
+
+    /// <summary>Rotation at press time, after orientation.</summary>
+    public Quaternion defaultRot = Quaternion.Identity;
+
+    /// <summary>Screen offset from the pointer to the block's centre, pixels.</summary>
+    public Vector2 offsetDrag;
+
+    /// <summary>World offset (x and y) from the touched point to the block's centre.</summary>
+    public Vector2 offsetDragWorld;
+
+    /// <summary>The effect components of the block and its children, in hierarchy order.</summary>
+    public List<EffectBase> effects = new();
+
+    /// <summary>The effects have been applied.</summary>
+    public bool applied;
+
+    // The director, looked up once: blocks ask for it every frame.
+    private GameMaster? director;
+
+    static Cube()
+    {
+        FrameStatics.RegisterReset(() => stateRef = null);
+    }
+
+    /// <summary>The default state table as the play scene's <see cref="MainStates"/>, fetched once.</summary>
+    public static MainStates States
+    {
+        get
+        {
+            if (stateRef == null)
+            {
+                stateRef = (MainStates)(GameStatesData.GetDefaultData()
+                    ?? throw new InvalidOperationException("Cube: no GameStatesData asset was found in the resources"));
+            }
+
+            return stateRef;
+        }
+    }
+
+    /// <summary>Id of the pointer that holds the block.</summary>
+    public int IdInterraction
+    {
+        get => idInterraction;
+        set => idInterraction = value;
+    }
+
+    /// <summary>Whether the pointer dispatcher may address the block.</summary>
+    public bool Enabled
+    {
+        get => enabledForTouch;
+        set => enabledForTouch = value;
+    }
+
+    /// <summary>The block's rigid body: <see cref="rb"/>, else the first one on the object or its children.</summary>
+    public Rigidbody Rb
+    {
+        get
+        {
+            if (rb == null)
+            {
+                rb = GetComponentInChildren<Rigidbody>(true)
+                    ?? throw new InvalidOperationException($"Cube: {name} has no rigid body");
+            }
+
+            return rb;
+        }
+    }
+
+    /// <summary>The block's collider: <see cref="coll"/>, else the first one on the object or its children.</summary>
+    public Collider thisColl
+    {
+        get
+        {
+            if (coll == null)
+            {
+                coll = GetComponentInChildren<Collider>(true)
+                    ?? throw new InvalidOperationException($"Cube: {name} has no collider");
+            }
+
+            return coll;
+        }
+    }
+
+    /// <summary>Centre of the collider's world bounds.</summary>
+    public Vector3 Center => thisColl.bounds.center;
+
+    /// <summary>The registered director of the current environment (fetched once and kept while it exists).</summary>
+    public GameMaster Director
+    {
+        get
+        {
+            if (director == null)
+            {
+                director = GameMaster.Instance
+                    ?? throw new InvalidOperationException("Cube: there is no director while the application quits");
+            }
+
+            return director;
+        }
+    }
+
+    /// <summary>The shared material of the first mesh renderer on the block or its children: what merges compare.</summary>
+    public Material? SharedMaterial => GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial;
+
+    /// <summary>The rigid body's world centre of mass.</summary>
+    public Vector3 CubePosition => Rb.worldCenterOfMass;
+
+    /// <summary>Not held, not waiting after a merge, and spawned or standing in the building area.</summary>
+    public bool CanMerge => !dragging && delayCraft <= 0f && (currentPosition == PositionGrid.Created || currentPosition == PositionGrid.In);
+
+    protected override void Awake()
+    {
+        effects = new List<EffectBase>(GetComponentsInChildren<EffectBase>(true));
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Blamzo.Engine;
+using Blamzo.Game.Tests.sandbox;
+using Tindermoss.Blamzo;
+using Xunit;
+
+namespace Blamzo.Game.Tests.camera;
+
+public sealed class CameraSizerTests
+{
+    private static CameraSizer Sizer(SandboxScene scene, float offsetUI, float offsetSide, float canvasScale)
+    {
+        RectTransform tray = scene.Tray(canvasScale);
+        CameraSizer sizer = scene.Camera.gameObject.AddComponent<CameraSizer>();
+        sizer.offsetUI = offsetUI;
+        sizer.offsetSide = offsetSide;
+        sizer.UIReference = tray;
+        sizer.root = tray.transform.root.GetComponent<Canvas>();
+        sizer.main = scene.Camera;
+        return sizer;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void The_building_area_fills_the_width_with_its_margins_and_stands_just_above_the_tray(float canvasScale)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        scene.Master.baseSeeable = new Vector3(0f, 0f, -20f);
+        scene.Camera.transform.position = new Vector3(2f, 3f, -20f);
+        Sizer(scene, offsetUI: 20f, offsetSide: 50f, canvasScale);
+
+        host.Step(10);
+
+        Camera cam = scene.Camera;
+        Assert.Equal(0f, cam.transform.position.X, 4);
+        Assert.Equal(-20f, cam.transform.position.Z, 4);
+        Assert.Equal(120f * canvasScale, cam.WorldToScreenPoint(new Vector3(0f, 0f, 0f)).Y, 1);
+        Assert.Equal(50f * canvasScale, cam.WorldToScreenPoint(new Vector3(-4.5f, 0f, 0f)).X, 1);
+        Assert.Equal(1280f - (50f * canvasScale), cam.WorldToScreenPoint(new Vector3(4.5f, 0f, 0f)).X, 1);
+    }
+
+    [Fact]
+    public void The_orthographic_size_never_drops_below_one()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        scene.Master.baseSeeable = new Vector3(0f, 0f, -20f);
+        scene.Master.maxObjectWidth = 1;
+        scene.Master.InitLevel(DataAsset.CreateInstance<LevelData>());
+        Sizer(scene, 0f, 0f, 1f);
+
+        host.Step(3);
+
+        Assert.Equal(1f, scene.Camera.orthographicSize);
+    }
+
+    [Fact]
+    public void While_a_block_is_dragged_the_sizer_is_off_and_the_camera_stays()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        scene.Master.baseSeeable = new Vector3(0f, 0f, -20f);
+        CameraSizer sizer = Sizer(scene, 20f, 50f, 1f);
+        Cube cube = scene.Place(SandboxScene.Template("Block"), 0f, 3f);
+        host.Step();
+        Assert.True(sizer.enabled);
+
+        scene.Master.DragCube(cube);
+        scene.Camera.transform.position = new Vector3(1f, 2f, -20f);
+        scene.Camera.orthographicSize = 7f;
+        host.Step(3);
+
+        Assert.False(sizer.enabled);
+        Assert.Equal(new Vector3(1f, 2f, -20f), scene.Camera.transform.position);
+        Assert.Equal(7f, scene.Camera.orthographicSize);
+    }
+}
