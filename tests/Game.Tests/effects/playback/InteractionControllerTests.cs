@@ -156,6 +156,45 @@ public sealed class InteractionControllerTests
         Assert.Single(registry.GetTriggerInteraction("Door")!);
     }
 
+    [Fact]
+    public void A_template_carries_interactions_whose_selectors_address_controllers_inside_its_copies()
+    {
+        using var content = new ContentFolder(("Templates/Door.json", """
+            {
+              "objects": [ {
+                "components": [
+                  { "type": "InteractionController", "id": "door", "playMode": "Loop", "resources": [
+                    { "name": { "value": "open" }, "selectors": [
+                      { "typeCondition": "Timed", "min": 0.25, "controller": "#hinge",
+                        "selectedValues": [ { "selectedValue": "swing", "playType": "Play" } ] } ] } ] },
+                  { "type": "Tools.AnimationEvent", "onAnimationEvent": [
+                    { "controller": "#door", "selectedValues": [ { "selectedValue": "open" } ] } ] }
+                ],
+                "children": [ { "name": "Hinge", "id": "hinge", "components": [
+                  { "type": "InteractionController", "resources": [ { "name": { "value": "swing" },
+                    "events": [ { "target": "#leaf", "method": "SetActive", "argument": false } ] } ] } ],
+                  "children": [ { "name": "Leaf", "id": "leaf" } ] } ]
+              } ]
+            }
+            """));
+        GameObject door = content.Copy("Templates/Door");
+        InteractionController hinge = door.transform.Find("Hinge")!.GetComponent<InteractionController>()!;
+        AnimationEvent relay = door.GetComponent<AnimationEvent>()!;
+
+        GameObject leaf = hinge.transform.Find("Leaf")!.gameObject;
+
+        relay.FireEvent(0);
+        Assert.Single(door.GetComponent<InteractionController>()!.GetPlayers("open")!);
+        Assert.Null(hinge.GetPlayers("swing"));
+        content.Host.StepSeconds(0.2f);
+        Assert.True(leaf.activeSelf);
+        content.Host.StepSeconds(0.1f);
+
+        Assert.False(leaf.activeSelf);
+        Assert.NotNull(hinge.GetPlayers("swing"));
+        Assert.Equal(Controller.Mode.Loop, door.GetComponent<InteractionController>()!.playMode);
+    }
+
     private static Selector Delayed(Selector s, float seconds)
     {
         s.typeCondition = Selector.Conditions.Timed;

@@ -66,6 +66,29 @@ public sealed class ShakeMainTests
         Assert.Null(ShakeMain.MainShake);
     }
 
+    [Fact]
+    public void A_camera_template_carries_its_shakes_and_the_main_mark()
+    {
+        using var content = new ContentFolder(("Templates/Rig.json", """
+            {
+              "objects": [ {
+                "transform": { "position": [1, 2, -10] },
+                "components": [ { "type": "ShakeMain", "mainShake": true, "datas": [
+                  { "time": 0.3, "frequency": 4, "x": 1, "y": 0.5, "smooth": [[0, 0], [1, 1]] } ] } ]
+              } ]
+            }
+            """));
+        ShakeMain shaker = content.Copy("Templates/Rig").GetComponent<ShakeMain>()!;
+        content.Host.Step(1);
+        Assert.Same(shaker, ShakeMain.MainShake);
+
+        ShakeMain.MainShake!.Shake(0);
+        List<float> moved = Run(content.Host, shaker, 40);
+
+        Assert.InRange(moved[^1], 0.35f, 0.375f);
+        Assert.Equal(Rest, shaker.transform.localPosition);
+    }
+
     /// <summary>Steps frame by frame; the times after the shake began at which the object was off its rest position.</summary>
     private static List<float> Run(HeadlessHost host, ShakeMain shaker, int frames)
     {
