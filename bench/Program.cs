@@ -13,6 +13,7 @@ var all = new List<(string Name, Action Run)>
     ("render", RenderBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
+    ("particles", ParticleBench.Run),
 };
 
 string[] filters = args;

@@ -27,8 +27,10 @@ public class Transform : Component
     /// <summary>The scene of a root object (set on roots only).</summary>
     internal Scene sceneHandle;
 
-    /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
-    internal int poseVersion;
+    private int poseCounter;
+
+    /// <summary>Changes whenever the world pose of this transform may have changed (its own or an ancestor's move); for caches.</summary>
+    public int poseVersion => poseCounter;
 
     /// <summary>Told whenever the world pose of this transform may have changed (the physics layer's link to its bodies).</summary>
     internal IPoseWatcher? poseWatcher;
@@ -451,7 +453,7 @@ public class Transform : Component
     protected void MarkDirty(bool force = false)
     {
         hasChanged = true;
-        poseVersion++;
+        poseCounter++;
         poseWatcher?.OnPoseChanged();
         bool wasDirty = dirty;
         dirty = true;

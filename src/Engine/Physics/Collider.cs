@@ -31,6 +31,11 @@ public abstract class Collider : Behaviour
     private RigidBodyShape? primitive;
     private Vector3 primitiveScale;
     private bool primitiveDirty = true;
+    private int dimensionsVersion;
+    private Bounds cachedBounds;
+    private int boundsPose = -1;
+    private int boundsDimensions = -1;
+    private Transform? boundsTransform;
 
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/>) instead of colliding.</summary>
     public bool isTrigger
@@ -84,8 +89,18 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            ShapeFrame f = GetFrame();
-            return WorldBounds(f);
+            // Blocks read their bounds several times a frame while most of them rest: keep the last answer until
+            // the transform moves or the dimensions change.
+            Transform t = transform;
+            if (boundsPose != t.poseVersion || boundsDimensions != dimensionsVersion || !ReferenceEquals(boundsTransform, t))
+            {
+                cachedBounds = WorldBounds(GetFrame());
+                boundsPose = t.poseVersion;
+                boundsDimensions = dimensionsVersion;
+                boundsTransform = t;
+            }
+
+            return cachedBounds;
         }
     }
 
@@ -174,6 +189,7 @@ public abstract class Collider : Behaviour
     protected void DimensionsChanged()
     {
         primitiveDirty = true;
+        dimensionsVersion++;
         body?.World.OnColliderChanged(this);
     }
 

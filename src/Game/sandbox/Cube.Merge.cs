@@ -18,6 +18,13 @@ public partial class Cube
             return null;
         }
 
+        // Nothing changed since the last search found nothing: it would find nothing again.
+        int version = master.MergeScanVersion;
+        if (version == lastEmptyScanVersion)
+        {
+            return null;
+        }
+
         int count = CastOutline(outerSnap, out RaycastHit[] hits);
         for (int i = 0; i < count; i++)
         {
@@ -28,6 +35,7 @@ public partial class Cube
             }
         }
 
+        lastEmptyScanVersion = version;
         return null;
     }
 

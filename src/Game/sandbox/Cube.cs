@@ -35,6 +35,14 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     [SerializeField("IdInterraction")]
     private int idInterraction;
 
+    // The director's merge-scan version at which this block last searched and found no partner, and the pose it saw.
+    internal int lastEmptyScanVersion = -1;
+    internal int seenPoseVersion = -1;
+
+    // Whether a requirement of this recipe table names this block's kind first (cached per table).
+    internal MergeData? recipeTable;
+    internal bool startsRecipe;
+
     [SerializeField("Enabled")]
     private bool enabledForTouch = true;
 

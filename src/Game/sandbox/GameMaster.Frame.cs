@@ -81,6 +81,8 @@ public partial class GameMaster
 
     private void UpdateCubes(List<Cube> list)
     {
+        RefreshMergeScanVersion(list);
+
         // The count is read at every step: merges remove and add blocks during the walk.
         for (int i = 0; i < list.Count; i++)
         {
@@ -109,6 +111,7 @@ public partial class GameMaster
             Vector3 p = cube.transform.position;
             if (p.Y > ceilDestruction || p.X < leftDestruction || p.X > rightDestruction)
             {
+                Debug.Log($"GameMaster: {cube.name} left the play area");
                 cube.OnDestruction_RAW();
                 list.RemoveAt(i);
                 i--;

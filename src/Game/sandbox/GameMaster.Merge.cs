@@ -94,8 +94,20 @@ public partial class GameMaster
             return false;
         }
 
-        string kind = cube.name;
-        foreach (MergeData.BaseTuple r in table.data)
+        // Names and recipes do not change during play: each block answers once per table.
+        if (ReferenceEquals(cube.recipeTable, table))
+        {
+            return cube.startsRecipe;
+        }
+
+        cube.recipeTable = table;
+        cube.startsRecipe = NamesFirst(table, cube.name);
+        return cube.startsRecipe;
+    }
+
+    private static bool NamesFirst(MergeData table, string kind)
+    {
+        foreach (MergeData.BaseTuple r in table.data!)
         {
             if (r?.requirements is null)
             {

@@ -141,6 +141,8 @@ public partial class GameMaster : LevelManager
     /// <summary>Blocks being dragged; null until <see cref="InitLevel"/>.</summary>
     public List<Cube>? dragCube { get; private set; }
 
+    private int mergeScanVersion;
+
     /// <summary>The camera's base point: the director's position + <see cref="baseSeeable"/>.</summary>
     public Vector3 CameraBase => transform.position + baseSeeable;
 

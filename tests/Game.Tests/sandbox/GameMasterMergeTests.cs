@@ -132,6 +132,26 @@ public sealed class GameMasterMergeTests
         Assert.False(alone == null || far == null);
     }
 
+    [Fact]
+    public void A_block_resting_alone_still_finds_a_partner_placed_or_moved_against_it_later()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        Cube block = SandboxScene.Template("Block");
+        scene.Recipes((block, block, SandboxScene.Template("Pair", new Vector3(1f, 2f, 1f))));
+        scene.Place(block, -3f, 0.5f);
+        Cube mover = scene.Place(block, 3f, 0.5f);
+
+        // Both have searched and found nothing for a while.
+        host.Step(120);
+        Assert.Equal(2, scene.Master.cubes!.Count);
+
+        // Moved by code next to the first one: the search runs again and they merge.
+        mover.transform.position = new Vector3(-2f, 0.5f, mover.transform.position.Z);
+        host.Step(3);
+        Assert.Equal("Pair", Assert.Single(scene.Master.cubes!).name);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, true)]
     [InlineData(0f, -0.01f, 10f, false)]
