@@ -70,15 +70,19 @@ public sealed class FollowTarget : Behaviour
             Vector3 p = t.parent != null ? t.parent.position : Vector3.Zero;
             offset.TryGetValue(o, out float depth);
 
-            // The depth added last frame is taken off again, so that it does not pile up from frame to frame.
-            var d = new Vector3((aim.X - p.X) * follow, (aim.Y - p.Y) * follow, (t.position.Z - depth - p.Z) * follow);
+            // No depth in the lean: the pupil's own depth is put back below, and carrying the previous frame's
+            // depth into the lean would push the pupil further out every frame.
+            var d = new Vector3((aim.X - p.X) * follow, (aim.Y - p.Y) * follow, 0f);
             float length = d.Length();
             if (length > limit && length > 0f)
             {
                 d *= limit / length;
             }
 
-            t.position = p + d + new Vector3(0f, 0f, depth);
+            t.position = p + d;
+            Vector3 local = t.localPosition;
+            local.Z += depth;
+            t.localPosition = local;
         }
 
         return true;

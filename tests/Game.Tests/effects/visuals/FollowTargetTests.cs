@@ -21,9 +21,10 @@ public sealed class FollowTargetTests
         host.Step(30);
 
         Vector3 lean = pupil.position - pupil.parent!.position;
+        Assert.Equal(-0.42f * 0.12f, lean.Z, 4);
         Assert.Equal(ex, lean.X, 4);
         Assert.Equal(ey, lean.Y, 4);
-        Assert.Equal(-0.05f, pupil.localPosition.Z, 4);
+        Assert.Equal(-0.42f, pupil.localPosition.Z, 4);
         Assert.True(new Vector2(lean.X, lean.Y).Length() <= 0.15f + 1e-5f);
     }
 
@@ -53,14 +54,15 @@ public sealed class FollowTargetTests
         Assert.Equal(0.15f, pupil.position.X - pupil.parent!.position.X, 4);
     }
 
-    /// <summary>An eye at (2, 1, 0) whose pupil sits 0.05 in front of it.</summary>
+    /// <summary>An eye at (2, 1, 0), flattened like a character's, whose pupil sits 0.05 in front of it (0.42 of the eye's depth).</summary>
     private static (FollowTarget Eyes, Transform Pupil) Eye()
     {
         var eye = new GameObject("Eye");
         eye.transform.position = new Vector3(2f, 1f, 0f);
+        eye.transform.localScale = new Vector3(0.3f, 0.34f, 0.12f);
         var pupil = new GameObject("Pupil");
         pupil.transform.SetParent(eye.transform, false);
-        pupil.transform.localPosition = new Vector3(0f, 0f, -0.05f);
+        pupil.transform.localPosition = new Vector3(0f, 0f, -0.42f);
 
         var face = new GameObject("Face");
         face.SetActive(false);
