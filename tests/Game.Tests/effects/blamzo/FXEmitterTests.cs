@@ -157,6 +157,34 @@ public sealed class FXEmitterTests
         Assert.Same(glass, emitter.containers[0].elements[0].GetComponent<ParticleSystemRenderer>()!.sharedMaterial);
     }
 
+    [Fact]
+    public void A_block_template_carries_an_emitter_whose_entries_name_particle_templates()
+    {
+        using var content = new ContentFolder(
+            ("Templates/Effects/Dust.json", """
+                { "objects": [ { "components": [
+                  { "type": "ParticleSystem", "main": { "duration": 0.4, "loop": false } },
+                  { "type": "ParticleSystemRenderer" } ] } ] }
+                """),
+            ("Templates/Crate.json", """
+                { "objects": [ { "components": [
+                  { "type": "Tindermoss.Blamzo.Cube", "fxColor": [1, 0.5, 0, 1] } ],
+                  "children": [ { "name": "Effects", "components": [
+                    { "type": "FXEmitter", "behaviour": "Position", "position": 0, "resource": [
+                      { "particles": "Templates/Effects/Dust", "follow": true, "position": [0, 1, 0] } ] } ] } ] } ] }
+                """));
+        GameObject crate = content.Copy("Templates/Crate");
+        FXEmitter emitter = crate.GetComponentInChildren<FXEmitter>()!;
+
+        emitter.PlayFX();
+
+        FXContainer c = Assert.Single(emitter.containers);
+        Assert.Equal("Dust", c.id);
+        Assert.Equal(0.4f, c.lifetime, 3);
+        Assert.Equal(Vector3.UnitY, c.elements[0].transform.position);
+        Assert.Equal(Orange, c.elements[0].main.startColor.color);
+    }
+
     /// <summary>A block at (0, 1, 0) with a material and an orange effect colour; its emitter sits on a child.</summary>
     private static (Cube Block, FXEmitter Emitter) Block()
     {

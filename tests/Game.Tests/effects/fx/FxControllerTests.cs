@@ -87,6 +87,33 @@ public sealed class FxControllerTests
         Assert.Null(PooledFxManager.PlayFX(null, Vector3.Zero, null, FollowMode.All));
     }
 
+    [Fact]
+    public void A_template_carries_effect_entries_played_by_a_selector()
+    {
+        using var content = new ContentFolder(
+            ("Templates/Effects/Glow.json", """
+                { "objects": [ { "components": [ { "type": "ParticleSystem", "main": { "duration": 2 } } ] } ] }
+                """),
+            ("Templates/Lamp.json", """
+                { "objects": [ { "transform": { "position": [3, 0, 0] }, "components": [
+                  { "type": "FxController", "id": "fx", "resources": [
+                    { "name": { "value": "glow" }, "particles": "Templates/Effects/Glow", "follow": "Position, Rotation", "offset": [0, 2, 0] } ] },
+                  { "type": "Tools.AnimationEvent", "onAnimationEvent": [
+                    { "controller": "#fx", "selectedValues": [ { "selectedValue": "glow" } ] } ] } ] } ] }
+                """));
+        GameObject lamp = content.Copy("Templates/Lamp");
+        FxController c = lamp.GetComponent<FxController>()!;
+
+        lamp.GetComponent<AnimationEvent>()!.FireEvent(0);
+
+        FxPlayer p = Assert.Single(c.GetPlayers("glow")!);
+        Assert.Equal(FollowMode.All, p.mode);
+        Assert.Equal(-1f, c.GetLifetime("glow"));
+        lamp.transform.position = new Vector3(3f, 1f, 0f);
+        content.Host.Step(1);
+        Assert.Equal(new Vector3(3f, 3f, 0f), p.elements[0].transform.position);
+    }
+
     private static GUIDSelect Id(string id) => new() { value = id };
 
     private static FxController Controller(params FxContainer[] entries)
