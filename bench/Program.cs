@@ -14,6 +14,7 @@ var all = new List<(string Name, Action Run)>
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
+    ("playback", PlaybackBench.Run),
 };
 
 string[] filters = args;
