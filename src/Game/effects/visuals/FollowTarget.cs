@@ -68,7 +68,12 @@ public sealed class FollowTarget : Behaviour
 
             Transform t = o.transform;
             Vector3 p = t.parent != null ? t.parent.position : Vector3.Zero;
-            offset.TryGetValue(o, out float depth);
+            if (!offset.TryGetValue(o, out float depth))
+            {
+                // Listed after creation: its depth is the one it has when first seen.
+                depth = t.localPosition.Z;
+                offset.Add(o, depth);
+            }
 
             // No depth in the lean: the pupil's own depth is put back below, and carrying the previous frame's
             // depth into the lean would push the pupil further out every frame.

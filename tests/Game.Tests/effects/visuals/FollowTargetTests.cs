@@ -54,6 +54,25 @@ public sealed class FollowTargetTests
         Assert.Equal(0.15f, pupil.position.X - pupil.parent!.position.X, 4);
     }
 
+    [Fact]
+    public void A_pupil_listed_after_creation_keeps_the_depth_it_had_when_first_seen()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        (FollowTarget eyes, Transform pupil) = Eye();
+        var late = new GameObject("Late Pupil");
+        late.transform.SetParent(pupil.parent, false);
+        late.transform.localPosition = new Vector3(0.1f, 0f, -0.3f);
+        eyes.isFollowing = new[] { pupil.gameObject, late };
+        eyes.target = new GameObject("Target").transform;
+        eyes.target.position = new Vector3(2f, 5f, 0f);
+
+        host.Step(10);
+
+        Assert.Equal(-0.3f, late.transform.localPosition.Z, 4);
+        Assert.Equal(0.15f, late.transform.position.Y - 1f, 4);
+        Assert.Equal(-0.42f, pupil.localPosition.Z, 4);
+    }
+
     /// <summary>An eye at (2, 1, 0), flattened like a character's, whose pupil sits 0.05 in front of it (0.42 of the eye's depth).</summary>
     private static (FollowTarget Eyes, Transform Pupil) Eye()
     {
