@@ -13,6 +13,8 @@ var all = new List<(string Name, Action Run)>
     ("render", RenderBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
+    ("particles", ParticleBench.Run),
+    ("playback", PlaybackBench.Run),
 };
 
 string[] filters = args;

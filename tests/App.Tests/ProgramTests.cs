@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 using Xunit;
 
@@ -22,12 +21,14 @@ public sealed class ProgramTests
 
     private static bool Red((int R, int G, int B) c) => c.R > 150 && c.G < 110 && c.B < 90;
 
+    private static bool Light((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 190;
+
     [Fact]
-    public void The_game_opens_its_window_on_the_first_scene_and_closes_cleanly_when_asked()
+    public void The_game_opens_its_window_on_the_play_scene_and_closes_cleanly_when_asked()
     {
         using GameProcess game = GameProcess.Start(display.Name);
 
-        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => FindWindow(display.Name, game.Id));
+        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display.Name, game.Id));
         Assert.True(found is not null, "no window titled Blamzo appeared\n" + game.Output);
         ulong window = ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture);
 
@@ -41,15 +42,17 @@ public sealed class ProgramTests
         Assert.Equal((1280, 720), (picture!.Width, picture.Height));
         picture.Save(Path.Combine(ResultsFolder(), "first-scene.png"));
 
-        // Grass fills the bottom of the frame, sky the top, and the red cube stands left of the middle.
-        double grassBelow = picture.Fraction(0.0, 0.80, 1.0, 0.98, Grass);
-        double skyAbove = picture.Fraction(0.0, 0.02, 1.0, 0.15, Sky);
-        double redLeft = picture.Fraction(0.0, 0.3, 0.5, 0.8, Red);
-        double redRight = picture.Fraction(0.5, 0.3, 1.0, 0.8, Red);
-        Assert.True(grassBelow > 0.95, $"grass covers {grassBelow:P0} of the bottom band; bottom middle is {picture[640, 690]}");
+        // The play scene: sky above, grass along the building arc, and the block tray along the bottom with the
+        // red cube on its first button; nothing stands on the arc yet.
+        double skyAbove = picture.Fraction(0.35, 0.02, 0.65, 0.12, Sky);
+        double grassAcross = picture.Fraction(0.0, 0.52, 1.0, 0.62, Grass);
+        double trayLight = picture.Fraction(0.0, 0.80, 1.0, 0.98, Light);
+        double redButton = picture.Fraction(0.0, 0.80, 0.14, 0.98, Red);
+        double redAbove = picture.Fraction(0.0, 0.0, 1.0, 0.75, Red);
         Assert.True(skyAbove > 0.95, $"sky covers {skyAbove:P0} of the top band; top middle is {picture[640, 30]}");
-        Assert.True(Grass(picture[40, 690]) && Grass(picture[1240, 690]), "grass reaches both lower corners");
-        Assert.True(redLeft > 0.005 && redRight == 0, $"red cube: {redLeft:P2} of the left half, {redRight:P2} of the right");
+        Assert.True(grassAcross > 0.9, $"grass covers {grassAcross:P0} of the band behind the arc; its middle is {picture[640, 410]}");
+        Assert.True(trayLight > 0.5, $"the tray's light buttons cover {trayLight:P0} of the bottom band; bottom middle is {picture[640, 640]}");
+        Assert.True(redButton > 0.05 && redAbove == 0, $"red: {redButton:P1} of the first button, {redAbove:P2} above the tray");
 
         X11.RequestClose(display.Name, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 seconds of the close request\n" + game.Output);
@@ -84,30 +87,5 @@ public sealed class ProgramTests
         }
 
         return Path.GetTempPath();
-    }
-
-    /// <summary>The id of the game's window titled "Blamzo", as xdotool finds it, or null.</summary>
-    private static string? FindWindow(string display, int pid)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add("search");
-        psi.ArgumentList.Add("--all");
-        psi.ArgumentList.Add("--pid");
-        psi.ArgumentList.Add(pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        psi.ArgumentList.Add("--name");
-        psi.ArgumentList.Add("^Blamzo$");
-        psi.Environment["DISPLAY"] = display;
-        using Process p = Process.Start(psi)!;
-        string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        foreach (string line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (ulong.TryParse(line.Trim(), out _))
-            {
-                return line.Trim();
-            }
-        }
-
-        return null;
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class Runtime
     /// <item>first-frame steps of the components enabled since the last frame;</item>
     /// <item>per-frame steps (<c>Update</c>) of enabled components;</item>
     /// <item>routines waiting for the next frame, for seconds or for a condition; then animators and animations advance and write their animated values;</item>
-    /// <item>late per-frame steps (<c>LateUpdate</c>);</item>
+    /// <item>late per-frame steps (<c>LateUpdate</c>); then particle systems advance;</item>
     /// <item>drawing: each camera's scene, then the interface canvases by sort order;</item>
     /// <item>end-of-frame routines;</item>
     /// <item>objects destroyed during the frame are removed; scene loads and unloads requested during the frame run.</item>
@@ -35,6 +35,7 @@ public sealed partial class Runtime
         Routines.RunFrame();
         Animation.RunFrame();
         Lifecycle.RunLateUpdates();
+        Particles.RunFrame();
 
         foreach (IFrameSystem s in frameSystems)
         {

@@ -33,6 +33,7 @@ public sealed partial class Runtime : IDisposable
         Lifecycle = new LifecycleManager(this);
         Routines = new RoutineScheduler(this);
         Animation = new AnimationSystem(this);
+        Particles = new ParticleSimulation(this);
         Scenes = new SceneRegistry(this);
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
@@ -76,6 +77,8 @@ public sealed partial class Runtime : IDisposable
     internal RoutineScheduler Routines { get; }
 
     internal AnimationSystem Animation { get; }
+
+    internal ParticleSimulation Particles { get; }
 
     internal SceneRegistry Scenes { get; }
 

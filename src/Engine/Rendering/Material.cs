@@ -20,6 +20,9 @@ public class Material : Asset
     /// <summary>Blends by the colour's alpha, drawn after the opaque surfaces, farthest first, without writing depth.</summary>
     public bool transparent;
 
+    /// <summary>Adds its colour (times alpha) to what lies behind instead of covering it: glows and sparks. Particle renderers honour it.</summary>
+    public bool additive;
+
     public Material()
     {
     }
@@ -39,5 +42,6 @@ public class Material : Asset
         emission = source.emission;
         unlit = source.unlit;
         transparent = source.transparent;
+        additive = source.additive;
     }
 }

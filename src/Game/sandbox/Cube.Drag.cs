@@ -48,6 +48,10 @@ public partial class Cube
         lastPos = pe.pointerPos;
         defaultRot = transform.rotation;
         delta = 0f;
+        if (pe.type != PointerData.TypeEvent.ForcePress)
+        {
+            Debug.Log($"Cube: {name} picked up");
+        }
     }
 
     /// <summary>
@@ -153,7 +157,8 @@ public partial class Cube
         dragging = false;
         master.RegisterCube(this);
         ReleaseDispatcher();
-        OnThrow(pe);
+        bool thrown = OnThrow(pe);
+        LogRelease(thrown);
         if (snapped && currentPosition == PositionGrid.In && snappedToCube != null)
         {
             master.SnappedObject(this, snappedToCube);
@@ -177,6 +182,26 @@ public partial class Cube
         }
 
         return false;
+    }
+
+    /// <summary>One line for the log: where the block was let go, and how.</summary>
+    private void LogRelease(bool thrown)
+    {
+        Vector3 c = Center;
+        if (currentPosition == PositionGrid.UI)
+        {
+            Debug.Log($"Cube: {name} dropped on the tray");
+        }
+        else if (thrown)
+        {
+            Vector3 v = Rb.velocity;
+            Debug.Log(FormattableString.Invariant($"Cube: {name} thrown from ({c.X:0.00}, {c.Y:0.00}, {c.Z:0.00}) at ({v.X:0.0}, {v.Y:0.0})"));
+        }
+        else
+        {
+            string onto = snapped && snappedToCube != null ? " onto " + snappedToCube.name : string.Empty;
+            Debug.Log(FormattableString.Invariant($"Cube: {name} dropped at ({c.X:0.00}, {c.Y:0.00}, {c.Z:0.00}) {currentPosition}{onto}"));
+        }
     }
 
     /// <summary>Moves the block so that its <see cref="Center"/> is at <paramref name="target"/>.</summary>

@@ -36,6 +36,7 @@ public partial class Cube
             GameMaster master = Director;
             if ((grounded && !master.IsOnGrid(Center)) || currentPosition == PositionGrid.UI)
             {
+                Debug.Log($"Cube: {name} removed, {(currentPosition == PositionGrid.UI ? "dropped on the tray" : "lying off the building arc")}");
                 OnDestruction();
                 return false;
             }

@@ -111,6 +111,7 @@ public partial class GameMaster
             Vector3 p = cube.transform.position;
             if (p.Y > ceilDestruction || p.X < leftDestruction || p.X > rightDestruction)
             {
+                Debug.Log($"GameMaster: {cube.name} left the play area");
                 cube.OnDestruction_RAW();
                 list.RemoveAt(i);
                 i--;

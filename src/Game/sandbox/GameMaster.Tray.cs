@@ -170,6 +170,7 @@ public partial class GameMaster
 
         Cube cube = InstantiateAndFollow(entry);
         cube.fxColor = entry.item.fxColor;
+        Debug.Log($"GameMaster: spawned {cube.name} from the tray");
         if (entry.character && cube is CubeCharacter character)
         {
             ButtonCharacterCreation(character);

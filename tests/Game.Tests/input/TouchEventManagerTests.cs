@@ -432,15 +432,16 @@ public sealed class TouchEventManagerTests
         }
 
         int before = block.DragCount;
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            host.Script.MoveMouse(TouchFixture.Centre + new Vector2(i % 2 == 0 ? 40f : 0f, 0f));
-            host.Step();
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                host.Script.MoveMouse(TouchFixture.Centre + new Vector2(i % 2 == 0 ? 40f : 0f, 0f));
+                host.Step();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
-        Assert.Equal(before + 200, block.DragCount);
+        Assert.Equal(before + 600, block.DragCount);
         Assert.True(manager.IsInputDrag());
         Assert.Equal(0, allocated);
     }

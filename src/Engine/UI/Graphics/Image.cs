@@ -11,7 +11,8 @@ namespace Blamzo.Engine;
 /// </summary>
 public partial class Image : MaskableGraphic, ICanvasRaycastFilter, ILayoutElement
 {
-    [SerializeField("type")]
+    // "type" names the component in content, so the image's own kind is written as "imageType".
+    [SerializeField("imageType")]
     private Type m_Type = Type.Simple;
 
     [SerializeField("preserveAspect")]

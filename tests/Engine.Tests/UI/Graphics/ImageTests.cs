@@ -140,4 +140,22 @@ public sealed class ImageTests
         Assert.Equal(new Vector2(64f, 64f), raw.rectTransform.rect.size);
         Assert.Equal(new Vector2(0.5f, 1f), raw.GetMesh().Quads[0].Uv2);
     }
+
+    [Fact]
+    public void Content_sets_the_kind_of_an_image_as_imageType_beside_the_component_type()
+    {
+        using var content = new Blamzo.Engine.Tests.Content.TempContent(new Dictionary<string, string>
+        {
+            ["Templates/Panel.json"] = """
+                { "objects": [ { "name": "Panel", "rectTransform": { "sizeDelta": [300, 200] },
+                  "components": [ { "type": "Image", "imageType": "Sliced", "fillCenter": false } ] } ] }
+                """,
+        });
+        using HeadlessHost host = HeadlessHost.Create(content.Root);
+
+        Image image = host.Assets.Load<GameObject>("Templates/Panel")!.GetComponent<Image>()!;
+
+        Assert.Equal(Image.Type.Sliced, image.type);
+        Assert.False(image.fillCenter);
+    }
 }

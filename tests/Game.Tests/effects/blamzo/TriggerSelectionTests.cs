@@ -235,14 +235,16 @@ public sealed class TriggerSelectionTests
             single.FireEvent(0);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            s.FireEvents();
-            single.FireEvent(0);
-        }
+            for (int i = 0; i < 1000; i++)
+            {
+                s.FireEvents();
+                single.FireEvent(0);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(20, s.selection!.Count);
     }
 }

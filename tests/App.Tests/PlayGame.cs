@@ -1,0 +1,102 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+
+namespace Blamzo.App.Tests;
+
+/// <summary>
+/// One running game on the play scene, shared by the play journeys: started at the first journey, closed when
+/// they are done. It knows the tray's layout in window pixels (1280 × 720, top-left origin) and reads the game's
+/// log file.
+/// </summary>
+public sealed class PlayGame : IDisposable
+{
+    /// <summary>Window y of the tray's top edge and of the buttons' centres.</summary>
+    public const float TrayTop = 556f;
+
+    public const float ButtonY = 638f;
+
+    private GameProcess? game;
+    private string? window;
+    private string? display;
+
+    internal GameProcess Game => game ?? throw new InvalidOperationException("the game has not been started");
+
+    internal Xdo Mouse => new(display!, window!);
+
+    /// <summary>The window x of the centre of tray button <paramref name="index"/> while the tray rests at its left edge.</summary>
+    public static float ButtonX(int index) => 90f + (150f * index);
+
+    /// <summary>Starts the game on <paramref name="displayName"/> once and waits for the level to be set up.</summary>
+    public void EnsureStarted(string displayName)
+    {
+        if (game is not null)
+        {
+            return;
+        }
+
+        display = displayName;
+        game = GameProcess.Start(displayName);
+        window = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(displayName, game.Id));
+        if (window is null)
+        {
+            throw new InvalidOperationException("no window titled Blamzo appeared\n" + game.Output);
+        }
+
+        if (WaitForLine(0, l => l.StartsWith("LevelStarter: level EmptyConstruction set up", StringComparison.Ordinal), TimeSpan.FromSeconds(60)) is null)
+        {
+            throw new InvalidOperationException("the level was not set up\n" + game.Output);
+        }
+
+        // The camera frames the building area over the first frames; the window must also show its picture.
+        if (game.WaitFor(TimeSpan.FromSeconds(30), () => Capture() is { } p && p.DistinctColours() > 50 ? p : null) is null)
+        {
+            throw new InvalidOperationException("the window stayed blank\n" + game.Output);
+        }
+
+        Thread.Sleep(500);
+    }
+
+    internal Picture Capture() =>
+        X11.Capture(display!, ulong.Parse(window!, CultureInfo.InvariantCulture)) ?? throw new InvalidOperationException("the window is not shown");
+
+    /// <summary>The number of lines in the log so far: a mark to read what comes after.</summary>
+    public int LogMark() => Lines().Length;
+
+    public string[] LinesSince(int mark)
+    {
+        string[] all = Lines();
+        return mark >= all.Length ? Array.Empty<string>() : all[mark..];
+    }
+
+    /// <summary>The first line after <paramref name="mark"/> that matches, waiting for it; null when none came in time.</summary>
+    public string? WaitForLine(int mark, Func<string, bool> match, TimeSpan timeout)
+    {
+        return Game.WaitFor(timeout, () => Array.Find(LinesSince(mark), l => match(l)));
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        game = null;
+    }
+
+    private string[] Lines()
+    {
+        try
+        {
+            using var stream = new FileStream(Game.LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (FileNotFoundException)
+        {
+            return Array.Empty<string>();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return Array.Empty<string>();
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Text.RegularExpressions;
+using System.Threading;
+using Xunit;
+
+namespace Blamzo.App.Tests;
+
+/// <summary>
+/// The block-tray journeys in the real game, driven by real mouse events: each works in its own part of the
+/// building arc, so that they can share one running game in any order. What happened is read from the game's log
+/// and seen in screenshots of the window.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed partial class PlaySceneTests : IClassFixture<PlayGame>
+{
+    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly PlayGame play;
+
+    public PlaySceneTests(VirtualDisplay display, PlayGame play)
+    {
+        this.play = play;
+        play.EnsureStarted(display.Name);
+    }
+
+    private static bool Red((int R, int G, int B) c) => c.R > 170 && c.G < 120 && c.B < 110;
+
+    private static bool Orange((int R, int G, int B) c) => c.R > 190 && c.G > 95 && c.G < 175 && c.B < 100;
+
+    private static bool Teal((int R, int G, int B) c) => c.R < 90 && c.G > 150 && c.B > 130 && c.B < 215;
+
+    private static bool Ring((int R, int G, int B) c) => c.R > 230 && c.G > 150 && c.G < 215 && c.B < 110;
+
+    /// <summary>Presses tray button <paramref name="button"/>, pulls straight up out of the tray and carries the block to (x, y) before letting go.</summary>
+    private void PullOut(int button, float x, float y)
+    {
+        float bx = PlayGame.ButtonX(button);
+        play.Mouse.Move(bx, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(bx, PlayGame.ButtonY, bx, PlayGame.TrayTop - 20f, 5)
+            .Glide(bx, PlayGame.TrayTop - 20f, x, y, 12)
+            .Wait(0.3).Up().Go();
+    }
+
+    /// <summary>The position logged by "Cube: {kind} dropped at (x, y, z) …".</summary>
+    private static (float X, float Y, float Z) DropPosition(string line)
+    {
+        Match m = DropAt().Match(line);
+        Assert.True(m.Success, "not a drop line: " + line);
+        float F(int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return (F(1), F(2), F(3));
+    }
+
+    private string Line(int mark, string prefix)
+    {
+        string? line = play.WaitForLine(mark, l => l.StartsWith(prefix, StringComparison.Ordinal), LineTimeout);
+        Assert.True(line is not null, $"no log line \"{prefix}…\"; the log since the journey began:\n{string.Join("\n", play.LinesSince(mark))}");
+        return line!;
+    }
+
+    private void NoErrorsSince(int mark)
+    {
+        string[] errors = Array.FindAll(play.LinesSince(mark), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.True(errors.Length == 0, "the log has errors:\n" + string.Join("\n", errors));
+    }
+
+    private static void Save(Picture p, string name) => p.Save(Path.Combine(ResultsFolder(), name));
+
+    [Fact]
+    public void A_block_pulled_out_of_the_tray_and_let_go_over_the_arc_falls_and_rests_on_it()
+    {
+        int mark = play.LogMark();
+        double before = play.Capture().Fraction(0.1, 0.5, 0.25, 0.77, Red);
+
+        PullOut(0, 220f, 330f);
+
+        Line(mark, "GameMaster: spawned Cube from the tray");
+        (float x, float y, _) = DropPosition(Line(mark, "Cube: Cube dropped at"));
+        Assert.True(y > 1.5f, $"let go high above the ground, at y {y}");
+        Assert.EndsWith(" In", Line(mark, "Cube: Cube dropped at"), StringComparison.Ordinal);
+        Thread.Sleep(1500);
+
+        // It fell onto the arc under the pointer: red now stands on the path left of the middle, above the tray.
+        Picture picture = play.Capture();
+        Save(picture, "play-pull-out.png");
+        double after = picture.Fraction(0.1, 0.5, 0.25, 0.77, Red);
+        Assert.True(after > before + 0.1, $"red covers {after:P1} of the drop area (before {before:P1}); the drop was at x {x}");
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: Cube removed", StringComparison.Ordinal));
+        NoErrorsSince(mark);
+    }
+
+    [Fact]
+    public void A_second_block_let_go_just_above_the_first_snaps_onto_it_and_they_stand_stacked()
+    {
+        int mark = play.LogMark();
+        PullOut(1, 460f, 330f);
+        (float x, _, _) = DropPosition(Line(mark, "Cube: Brick dropped at"));
+        Thread.Sleep(1500);
+        double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Orange);
+
+        // The pointer held 0.6 units below the block's centre: over the first brick's top, the second sits on it.
+        int second = play.LogMark();
+        PullOut(1, 460f, 420f);
+        string drop = Line(second, "Cube: Brick dropped at");
+        Assert.EndsWith(" In onto Brick", drop, StringComparison.Ordinal);
+        (float x2, float y2, _) = DropPosition(drop);
+        Assert.True(MathF.Abs(x2 - x) < 0.5f && y2 > 1.2f && y2 < 2f, $"the second brick was let go at ({x2}, {y2}), the first lies at x {x}");
+        Thread.Sleep(1500);
+
+        Picture picture = play.Capture();
+        Save(picture, "play-stack.png");
+        double upperAfter = picture.Fraction(0.32, 0.47, 0.40, 0.53, Orange);
+        Assert.True(upperAfter > upperBefore + 0.4, $"orange covers {upperAfter:P0} of the band one brick up (before {upperBefore:P0})");
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: Brick removed", StringComparison.Ordinal));
+        NoErrorsSince(mark);
+    }
+
+    [Fact]
+    public void A_block_let_go_while_the_mouse_flicks_is_thrown_in_that_direction()
+    {
+        int mark = play.LogMark();
+        float bx = PlayGame.ButtonX(2);
+        Xdo flick = play.Mouse.Move(bx, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(bx, PlayGame.ButtonY, bx, PlayGame.TrayTop - 20f, 5)
+            .Glide(bx, PlayGame.TrayTop - 20f, 1000f, 380f, 12)
+            .Wait(0.3)
+            .Glide(1000f, 380f, 1120f, 260f, 4, 0.016);
+
+        // The last movement and the release reach the game in one frame: the finger is still moving when it lets go.
+        flick.Move(1150f, 230f).Up().Go();
+
+        string thrown = Line(mark, "Cube: HalfBlock thrown from");
+        Match m = ThrownAt().Match(thrown);
+        Assert.True(m.Success, thrown);
+        float vx = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        float vy = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(vx > 2f && vy > 2f, $"thrown right and up, at ({vx}, {vy})");
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: HalfBlock dropped at", StringComparison.Ordinal));
+        NoErrorsSince(mark);
+    }
+
+    [Fact]
+    public void A_block_carried_back_down_onto_the_tray_vanishes()
+    {
+        int mark = play.LogMark();
+        float bx = PlayGame.ButtonX(5);
+        play.Mouse.Move(bx, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(bx, PlayGame.ButtonY, bx, PlayGame.TrayTop - 20f, 5)
+            .Glide(bx, PlayGame.TrayTop - 20f, bx, 300f, 10)
+            .Wait(0.2)
+            .Glide(bx, 300f, bx, 640f, 12)
+            .Wait(0.2).Up().Go();
+
+        Line(mark, "GameMaster: spawned Cylinder from the tray");
+        Line(mark, "Cube: Cylinder dropped on the tray");
+        Line(mark, "Cube: Cylinder removed, dropped on the tray");
+        Thread.Sleep(500);
+
+        // Nothing teal is left anywhere above the tray.
+        Picture picture = play.Capture();
+        Save(picture, "play-tray-drop.png");
+        double teal = picture.Fraction(0.0, 0.0, 1.0, PlayGame.TrayTop / 720.0, Teal);
+        Assert.True(teal < 0.0005, $"teal covers {teal:P2} of the scene above the tray");
+        NoErrorsSince(mark);
+    }
+
+    [Fact]
+    public void A_sideways_drag_on_the_tray_scrolls_it_and_pulls_no_block_out()
+    {
+        int mark = play.LogMark();
+        Picture rest = play.Capture();
+        double ringAtRest = rest.Fraction(0.85, 0.78, 1.0, 0.99, Ring);
+
+        play.Mouse.Move(700f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(700f, PlayGame.ButtonY, 400f, PlayGame.ButtonY + 6f, 12, 0.02)
+            .Wait(0.1).Up().Go();
+        Thread.Sleep(1000);
+
+        // The character button at the right end came fully into view.
+        Picture scrolled = play.Capture();
+        Save(scrolled, "play-tray-scrolled.png");
+        double ringScrolled = scrolled.Fraction(0.85, 0.78, 1.0, 0.99, Ring);
+        Assert.True(ringScrolled > ringAtRest * 1.5 && ringScrolled > 0.02, $"the ring covers {ringScrolled:P1} of the tray's right end, {ringAtRest:P1} before");
+
+        // Back to the left edge for the other journeys.
+        play.Mouse.Move(400f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(400f, PlayGame.ButtonY, 800f, PlayGame.ButtonY - 6f, 12, 0.02)
+            .Wait(0.1).Up().Go();
+        Thread.Sleep(1000);
+        double ringBack = play.Capture().Fraction(0.85, 0.78, 1.0, 0.99, Ring);
+        Assert.True(Math.Abs(ringBack - ringAtRest) < 0.01, $"back at the left edge the ring covers {ringBack:P1}, {ringAtRest:P1} at first");
+
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("GameMaster: spawned", StringComparison.Ordinal));
+        NoErrorsSince(mark);
+    }
+
+    [GeneratedRegex(@"dropped at \((-?[0-9.]+), (-?[0-9.]+), (-?[0-9.]+)\)")]
+    private static partial Regex DropAt();
+
+    [GeneratedRegex(@"thrown from \([^)]*\) at \((-?[0-9.]+), (-?[0-9.]+)\)")]
+    private static partial Regex ThrownAt();
+
+    /// <summary>Where the screenshots of a run go: TestResults beside the solution, else the temporary folder.</summary>
+    private static string ResultsFolder()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Blamzo.sln")))
+            {
+                return Path.Combine(d.FullName, "TestResults");
+            }
+        }
+
+        return Path.GetTempPath();
+    }
+}
