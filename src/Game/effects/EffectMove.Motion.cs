@@ -7,8 +7,8 @@ namespace Tindermoss.Blamzo;
 public partial class EffectMove
 {
     /// <summary>
-    /// The move poll, once per frame: a cancel gives the body back to physics and ends the move without exploding
-    /// (the block keeps the effect); a pause holds it; once <see cref="time"/> is over the block explodes where it
+    /// The move poll, once per frame: a cancel gives the body back to physics, aborts the block's emitters and ends
+    /// the move without exploding (the block keeps the effect); a pause holds it; once <see cref="time"/> is over the block explodes where it
     /// stands; otherwise the block is placed along its axis at the curve's fraction of <see cref="distance"/>,
     /// not below the floor.
     /// </summary>
@@ -26,6 +26,15 @@ public partial class EffectMove
             cancel = false;
             moveStart = false;
             started = false;
+            for (int i = 0; i < FxEmitters.Length; i++)
+            {
+                FXEmitter emitter = FxEmitters[i];
+                if (emitter != null)
+                {
+                    emitter.Abort();
+                }
+            }
+
             return false;
         }
 

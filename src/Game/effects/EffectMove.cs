@@ -41,6 +41,9 @@ public partial class EffectMove : EffectExplosion
     /// <summary>The callback passed to <see cref="Apply"/>.</summary>
     public Action<EffectBase>? effectEndedCallback;
 
+    /// <summary>The particle emitters of the block's object and its descendants, found at the first frame.</summary>
+    public FXEmitter[] FxEmitters = Array.Empty<FXEmitter>();
+
     /// <summary>Where the move began.</summary>
     public Vector3 startPosition;
 
@@ -76,7 +79,27 @@ public partial class EffectMove : EffectExplosion
         RoutineHolder.HoldPoolable(movePoll ??= ComputeEffect);
     }
 
-    /// <summary>Resumes the move: the scene's free state made the body dynamic, so it is taken back by the move.</summary>
+    /// <summary>Pauses the move (it stands still while <see cref="EffectBase.paused"/>) and, during a move, the block's emitters.</summary>
+    public override void Pause()
+    {
+        base.Pause();
+        if (moveStart)
+        {
+            for (int i = 0; i < FxEmitters.Length; i++)
+            {
+                FXEmitter emitter = FxEmitters[i];
+                if (emitter != null)
+                {
+                    emitter.Pause();
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Resumes the move and its emitters: the scene's free state has just made the body dynamic, so the move takes it
+    /// back.
+    /// </summary>
     public override void Resume()
     {
         base.Resume();
@@ -85,13 +108,22 @@ public partial class EffectMove : EffectExplosion
             Rigidbody body = Body;
             body.isKinematic = true;
             body.detectCollisions = true;
+            for (int i = 0; i < FxEmitters.Length; i++)
+            {
+                FXEmitter emitter = FxEmitters[i];
+                if (emitter != null)
+                {
+                    emitter.Resume();
+                }
+            }
         }
     }
 
-    /// <summary>First frame: the block's body and the floor height.</summary>
+    /// <summary>First frame: the block's body, its emitters and the floor height.</summary>
     protected override void Start()
     {
         rb = GetComponentInChildren<Rigidbody>(true);
+        FxEmitters = GetComponentsInChildren<FXEmitter>(true);
         GameMaster? master = GameMaster.Instance;
         if (master != null)
         {

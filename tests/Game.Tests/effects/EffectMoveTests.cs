@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Game.Tests.effects.fx;
 using Blamzo.Game.Tests.sandbox;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
@@ -18,7 +19,17 @@ public sealed class EffectMoveTests
         move.distance = 4f;
         move.time = 2f;
         move.forceExplosion = 0f;
+        GameObject trail = GameObject.CreateTemplate("Trail");
+        trail.transform.SetParent(template.transform);
+        trail.AddComponent<FXEmitter>().resource = new[] { new FXEmitter.Tuple { particles = ParticleFixture.Template("Sparks", duration: 100f), follow = true } };
         return template;
+    }
+
+    private static FXContainer PlayTrail(Cube cube)
+    {
+        FXEmitter emitter = cube.GetComponentInChildren<FXEmitter>()!;
+        emitter.PlayFX();
+        return emitter.containers[^1];
     }
 
     [Fact]
@@ -84,7 +95,7 @@ public sealed class EffectMoveTests
     }
 
     [Fact]
-    public void A_move_cancelled_halfway_leaves_the_block_where_it_is_dynamic_again_without_exploding()
+    public void A_move_cancelled_halfway_leaves_the_block_where_it_is_dynamic_again_with_its_emitters_aborted_and_no_explosion()
     {
         using HeadlessHost host = HeadlessHost.Create();
         SandboxScene scene = TestScenes.Arc();
@@ -93,11 +104,13 @@ public sealed class EffectMoveTests
         host.Step(30);
         cube.ApplyEffects(EffectBase.EffectType.All);
         host.Step(60);
+        FXContainer trail = PlayTrail(cube);
         float halfway = cube.transform.position.X;
 
         cube.OnPress(new PointerData(Vector2.Zero, PointerData.TypeEvent.Press, -1));
         host.Step();
 
+        Assert.True(trail.abort);
         Assert.False(cube.Rb.isKinematic);
         Assert.False(move.moveStart || move.started || move.cancel);
         host.Step(120);
@@ -109,7 +122,7 @@ public sealed class EffectMoveTests
     }
 
     [Fact]
-    public void A_frozen_scene_holds_the_move_and_frees_the_block_back_into_the_move()
+    public void A_frozen_scene_holds_the_move_and_its_emitters_and_frees_the_block_back_into_the_move()
     {
         using HeadlessHost host = HeadlessHost.Create();
         SandboxScene scene = TestScenes.Arc();
@@ -119,9 +132,11 @@ public sealed class EffectMoveTests
         host.Step(30);
         cube.ApplyEffects(EffectBase.EffectType.All);
         host.Step(30);
+        FXContainer trail = PlayTrail(cube);
 
         scene.Master.DragCube(other);
         host.Step();
+        Assert.True(trail.pause);
         float held = move.actualTime;
         Vector3 at = cube.transform.position;
         host.Step(60);
@@ -130,6 +145,7 @@ public sealed class EffectMoveTests
 
         scene.Master.RegisterCube(other);
         Assert.True(cube.Rb.isKinematic);
+        Assert.False(trail.pause || trail.abort);
         host.Step(30);
         Assert.True(move.actualTime > held + 0.4f);
         Assert.Equal(move.startPosition.X + (4f * move.actualTime / 2f), cube.transform.position.X, 1);
