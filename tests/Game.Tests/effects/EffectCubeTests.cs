@@ -246,4 +246,30 @@ public sealed class EffectCubeTests
         Assert.False(cube == null);
         host.StepUntil("the move ends", () => cube == null, maxFrames: 70);
     }
+
+    [Fact]
+    public void An_effect_block_template_in_content_carries_its_delays_and_its_effects_in_hierarchy_order()
+    {
+        using var content = new ContentFolder(("Templates/Rocket.json", """
+            { "objects": [ { "components": [
+              { "type": "BoxCollider" }, { "type": "Rigidbody" },
+              { "type": "Tindermoss.Blamzo.EffectCube", "delayEffect": 1.5, "delayEffectChain": 0.25 },
+              { "type": "Tindermoss.Blamzo.EffectMove", "direction": "Right", "time": 1, "distance": 3,
+                "speedCurve": [[0, 0], [1, 1]], "radiusExplosion": 4, "forceExplosion": 8, "slowerTimer": 1 } ],
+              "children": [ { "name": "Spread", "components": [
+                { "type": "Tindermoss.Blamzo.EffectApplier", "applier": "Circular", "radiusApply": 2, "applyTo": "Vanish" },
+                { "type": "Tindermoss.Blamzo.EffectVanish" } ] } ] } ] }
+            """));
+
+        var rocket = content.Copy("Templates/Rocket").GetComponent<EffectCube>()!;
+
+        Assert.Equal((0.2f, 1.5f, 0.25f), (rocket.delayDrag, rocket.delayEffect, rocket.delayEffectChain));
+        Assert.Equal(new[] { typeof(EffectMove), typeof(EffectApplier), typeof(EffectVanish) }, rocket.effects.ConvertAll(e => e.GetType()));
+        EffectMove move = rocket.Effect<EffectMove>();
+        Assert.Equal((EffectMove.Direction.Right, 1f, 3f, 4f, 8f, 1f), (move.direction, move.time, move.distance, move.radiusExplosion, move.forceExplosion, move.slowerTimer));
+        Assert.Equal(0.5f, move.speedCurve.Evaluate(0.5f), 2);
+        Assert.Equal(0.25f, move.timeSlowCurve.Evaluate(0.25f), 3);
+        EffectApplier applier = rocket.GetComponentInChildren<EffectApplier>()!;
+        Assert.Equal((EffectApplier.ApplierType.Circular, 2f, 10f, EffectBase.EffectType.Vanish), (applier.applier, applier.radiusApply, applier.linearDistanceApply, applier.applyTo));
+    }
 }
