@@ -15,6 +15,7 @@ var all = new List<(string Name, Action Run)>
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
     ("playback", PlaybackBench.Run),
+    ("explosion", ExplosionBench.Run),
 };
 
 string[] filters = args;
