@@ -3,10 +3,6 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
 using Blamzo.Engine;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace Blamzo.Bench;
 
@@ -45,40 +41,8 @@ public static class PhysicsBench
 
     private static (double Awake, double Asleep) Bare(int n)
     {
-        using var world = new World { SolveMode = SolveMode.Deterministic };
-        RigidBody ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(200f, 1f, 200f));
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.MotionType = MotionType.Static;
-        foreach (Vector3 p in StackPositions(n))
-        {
-            RigidBody b = world.CreateRigidBody();
-            b.AddShape(new BoxShape(1f));
-            b.Position = new JVector(p.X, p.Y, p.Z);
-        }
-
-        var awake = new List<double>(60);
-        for (int i = 0; i < 60; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            world.Step(Dt, false);
-            awake.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-
-        for (int i = 0; i < 600 && world.RigidBodies.ActiveCount > 0; i++)
-        {
-            world.Step(Dt, false);
-        }
-
-        var asleep = new List<double>(120);
-        for (int i = 0; i < 120; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            world.Step(Dt, false);
-            asleep.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-        }
-
-        return (Median(awake), Median(asleep));
+        (double awake, double asleep) = BareWorld.Step(StackPositions(n), 200f);
+        return (awake / 1000.0, asleep / 1000.0);
     }
 
     private static (double Awake, double Asleep, double Release, long Bytes) Ours(int n)

@@ -14,6 +14,8 @@ var all = new List<(string Name, Action Run)>
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
+    ("playback", PlaybackBench.Run),
+    ("explosion", ExplosionBench.Run),
     ("characters", CharacterBench.Run),
 };
 

@@ -1,12 +1,7 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.Numerics;
 using Blamzo.Engine;
-using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
 
@@ -60,40 +55,13 @@ public static class SandboxBench
 
     private static (double Awake, double Asleep) Bare(int n)
     {
-        using var world = new World { SolveMode = SolveMode.Deterministic };
-        RigidBody ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(1000f, 1f, 1000f));
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.MotionType = MotionType.Static;
+        var boxes = new List<Vector3>();
         foreach (Vector2 p in Stacks(n))
         {
-            RigidBody b = world.CreateRigidBody();
-            b.AddShape(new BoxShape(1f));
-            b.Position = new JVector(p.X, p.Y, ArcDepth(p.X));
+            boxes.Add(new Vector3(p.X, p.Y, ArcDepth(p.X)));
         }
 
-        var awake = new List<double>(60);
-        for (int i = 0; i < 60; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            world.Step(Dt, false);
-            awake.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds);
-        }
-
-        for (int i = 0; i < 900 && world.RigidBodies.ActiveCount > 0; i++)
-        {
-            world.Step(Dt, false);
-        }
-
-        var asleep = new List<double>(300);
-        for (int i = 0; i < 300; i++)
-        {
-            long t = Stopwatch.GetTimestamp();
-            world.Step(Dt, false);
-            asleep.Add(Stopwatch.GetElapsedTime(t).TotalMicroseconds);
-        }
-
-        return (Median(awake), Median(asleep));
+        return BareWorld.Step(boxes, 1000f);
     }
 
     private static Measure.Result Resting(int n, bool withRecipe)

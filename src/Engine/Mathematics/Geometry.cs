@@ -96,6 +96,57 @@ public struct Bounds
 
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
+    public readonly bool IntersectRay(Ray ray) => IntersectRay(ray, out _);
+
+    /// <summary>
+    /// Whether <paramref name="ray"/> meets the box; <paramref name="distance"/> is how far along it the ray enters,
+    /// 0 when it starts inside. A ray without a direction meets the box only when it starts inside.
+    /// </summary>
+    public readonly bool IntersectRay(Ray ray, out float distance)
+    {
+        distance = 0f;
+        Vector3 lo = min;
+        Vector3 hi = max;
+        float enter = float.NegativeInfinity;
+        float leave = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = ray.origin[axis];
+            float d = ray.direction[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo[axis] || o > hi[axis])
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t1 = (lo[axis] - o) / d;
+            float t2 = (hi[axis] - o) / d;
+            if (t1 > t2)
+            {
+                (t1, t2) = (t2, t1);
+            }
+
+            enter = MathF.Max(enter, t1);
+            leave = MathF.Min(leave, t2);
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        if (leave < 0f)
+        {
+            return false;
+        }
+
+        distance = MathF.Max(enter, 0f);
+        return true;
+    }
+
     public override readonly string ToString() => $"Bounds(center {center}, extents {extents})";
 }
 

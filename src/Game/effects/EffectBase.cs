@@ -47,7 +47,8 @@ public abstract class EffectBase : Behaviour
 
     /// <summary>
     /// Starts the effect; <paramref name="effectEndedCallback"/> is called with it once it is done. This base step
-    /// logs "&lt;type&gt; on &lt;object&gt;" and counts the effect with the director; overrides call it first.
+    /// logs "&lt;type&gt; on &lt;object&gt;" and counts one fired effect with the director: the instantaneous
+    /// effects call it first, a move only when it explodes at its end.
     /// </summary>
     public virtual void Apply(Action<EffectBase>? effectEndedCallback)
     {

@@ -208,7 +208,7 @@ public partial class Cube
     public void MoveCenterTo(Vector3 target) => transform.position += target - Center;
 
     /// <summary>The block no longer wants the dispatcher's drag and release records.</summary>
-    private void ReleaseDispatcher()
+    protected void ReleaseDispatcher()
     {
         TouchEventManager? dispatcher = TouchEventManager.Instance;
         if (dispatcher == null)

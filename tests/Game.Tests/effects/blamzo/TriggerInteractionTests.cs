@@ -3,6 +3,7 @@ using Blamzo.Engine;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
 using Xunit;
+using InteractablePrefab = Tindermoss.Blamzo.InteractablePrefab;
 
 namespace Blamzo.Game.Tests.effects.blamzo;
 

@@ -1,0 +1,83 @@
+using Tindermoss.Tools;
+
+namespace Tindermoss.Blamzo;
+
+public partial class EffectCube
+{
+    /// <summary>
+    /// A press. A block just handed over by the tray is dragged at once. Otherwise a press during the countdown
+    /// cancels it, a press on an idle block starts the hold poll (drag or tap), and a press on a block whose
+    /// effects run cancels them; a cancelling press neither drags nor drops the block.
+    /// </summary>
+    public override void OnPress(PointerData pe)
+    {
+        IdInterraction = pe.idPointer;
+        lastPos = pe.pointerPos;
+        if (!spawned)
+        {
+            pressed = true;
+            pointerData = pe;
+            base.OnPress(pe);
+            return;
+        }
+
+        if (delayEffectLaunched)
+        {
+            onCancel.FireEvents();
+            delayEffectLaunched = false;
+        }
+        else if (!applied)
+        {
+            timerDrag = 0f;
+            pressed = true;
+            pointerData = pe;
+            if (!delayDragLaunched)
+            {
+                delayDragLaunched = true;
+                RoutineHolder.HoldPoolable(delayDragPoll ??= DelayDrag);
+            }
+
+            return;
+        }
+        else
+        {
+            applied = false;
+            for (int i = 0; i < effects.Count; i++)
+            {
+                effects[i]?.Cancel();
+            }
+
+            onCancel.FireEvents();
+        }
+
+        ReleaseDispatcher();
+    }
+
+    /// <summary>A drag of the pressing pointer: the ordinary drag, except while the hold poll still decides.</summary>
+    public override void OnDrag(PointerData pe)
+    {
+        if (pe.idPointer != IdInterraction)
+        {
+            return;
+        }
+
+        if (!delayDragLaunched)
+        {
+            base.OnDrag(pe);
+        }
+
+        lastPos = pe.pointerPos;
+    }
+
+    /// <summary>A release of the pressing pointer (cancels are ignored): the pointer is up, then the ordinary release.</summary>
+    public override void OnRelease(PointerData pe)
+    {
+        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        {
+            return;
+        }
+
+        pressed = false;
+        base.OnRelease(pe);
+    }
+}
