@@ -46,6 +46,12 @@ public partial class CubeCharacter
 
         float strength = collision.relativeVelocity.Length();
         Send(onCollisionCharacter, strength);
+        if (collisionFXEmitter != null && strength > FX_CONTACT_SPEED && Time.time - timeFX >= delayFX)
+        {
+            timeFX = Time.time;
+            collisionFXEmitter.PlayFX(collision.contactCount > 0 ? collision.GetContact(0).point : Center);
+        }
+
         Send(onDropAltitude, 0f);
         ResetSleeping();
     }

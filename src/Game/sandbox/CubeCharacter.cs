@@ -26,6 +26,9 @@ public partial class CubeCharacter : Cube
     /// <summary>Minimum seconds of game time between two contact effects.</summary>
     public float delayFX;
 
+    /// <summary>The effect played where a hard contact touches the character; none plays without it.</summary>
+    public FXEmitter? collisionFXEmitter;
+
     /// <summary>1 at rest, 0 when moving.</summary>
     public DataEnum_Animation_Delayed onNormal = new();
 

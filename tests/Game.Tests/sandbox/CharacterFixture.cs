@@ -1,4 +1,5 @@
 using Blamzo.Engine;
+using Blamzo.Game.Tests.effects.fx;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
 
@@ -83,6 +84,16 @@ internal static class CharacterFixture
         Wire(c.onLookRight, face, "lookright");
         Wire(c.onLookUp, face, "lookup");
         return c;
+    }
+
+    /// <summary>Gives the template a contact effect of one entry that lasts five seconds, <paramref name="delay"/> seconds apart at least.</summary>
+    public static FXEmitter Puffs(CubeCharacter template, float delay)
+    {
+        FXEmitter emitter = template.gameObject.AddComponent<FXEmitter>();
+        emitter.resource = new[] { new FXEmitter.Tuple { particles = ParticleFixture.Template("Puff", duration: 5f) } };
+        template.collisionFXEmitter = emitter;
+        template.delayFX = delay;
+        return emitter;
     }
 
     public static Animator Face(this CubeCharacter c) => c.GetComponent<Animator>()!;

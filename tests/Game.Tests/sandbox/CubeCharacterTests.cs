@@ -158,6 +158,68 @@ public sealed class CubeCharacterTests
         }
     }
 
+    /// <summary>The character, weightless, moving straight down onto the ground at <paramref name="speed"/>.</summary>
+    private static void Land(HeadlessHost host, CubeCharacter pal, float speed)
+    {
+        pal.Rb.velocity = new Vector3(0f, -speed, 0f);
+        host.StepUntil("it lands", () => pal.grounded, maxFrames: 120);
+    }
+
+    [Theory]
+    [InlineData(2f, 0)]
+    [InlineData(2.5f, 1)]
+    public void A_contact_faster_than_two_units_per_second_plays_the_contact_effect_where_it_touches(float speed, int effects)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        CubeCharacter template = CharacterFixture.Template();
+        CharacterFixture.Puffs(template, 0.5f);
+        CubeCharacter pal = Place(scene, template, 0f, 1.2f);
+        pal.Rb.useGravity = false;
+        pal.Rb.velocity = Vector3.Zero;
+        host.StepSeconds(0.6f);
+
+        Land(host, pal, speed);
+
+        FXEmitter emitter = pal.collisionFXEmitter!;
+        Assert.NotSame(template.collisionFXEmitter, emitter);
+        Assert.Equal(effects, emitter.containers.Count);
+        if (effects > 0)
+        {
+            Vector3 at = emitter.containers[0].elements[0].transform.position;
+            Assert.InRange(at.Y, -0.05f, 0.05f);
+            Assert.InRange(at.X, -0.55f, 0.55f);
+        }
+    }
+
+    [Fact]
+    public void A_second_hard_contact_within_the_effect_delay_plays_no_effect_and_one_after_it_does()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        CubeCharacter template = CharacterFixture.Template();
+        CharacterFixture.Puffs(template, 1f);
+        CubeCharacter pal = Place(scene, template, 0f, 1.2f);
+        pal.Rb.useGravity = false;
+        pal.Rb.velocity = Vector3.Zero;
+        host.StepSeconds(1.1f);
+        FXEmitter emitter = pal.collisionFXEmitter!;
+
+        Land(host, pal, 3f);
+        Assert.Single(emitter.containers);
+
+        pal.Rb.velocity = new Vector3(0f, 3f, 0f);
+        host.StepSeconds(0.15f);
+        Land(host, pal, 3f);
+        Assert.Single(emitter.containers);
+
+        host.StepSeconds(1.3f);
+        pal.Rb.velocity = new Vector3(0f, 3f, 0f);
+        host.StepSeconds(0.15f);
+        Land(host, pal, 3f);
+        Assert.Equal(2, emitter.containers.Count);
+    }
+
     [Fact]
     public void The_contact_strength_reaches_the_controller_in_its_frame_and_is_zero_again_at_the_end_of_it()
     {
@@ -279,6 +341,13 @@ public sealed class CubeCharacterTests
     private static bool Shows(Animator a, string state) =>
         a.GetCurrentAnimatorStateInfo(0).IsName(state) || (a.IsInTransition(0) && a.GetNextAnimatorStateInfo(0).IsName(state));
 
+    /// <summary>How far the left pupil stands from the middle of its eye's look pivot, in world units.</summary>
+    private static Vector3 PupilLean(CubeCharacter pal)
+    {
+        Transform look = pal.transform.Find("Pivot/Body/Face/EyeL/Open/Look")!;
+        return look.Find("Pupil")!.position - look.position;
+    }
+
     private static void AssertNothingWentWrong(HeadlessHost host) =>
         Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
 
@@ -336,11 +405,19 @@ public sealed class CubeCharacterTests
         Reaches(host, pal, "Idle");
         host.StepUntil("it rests", () => pal.still, maxFrames: 240);
 
+        // While it watches a drag its pupils lean towards the pointer, here down and to the left of it.
+        host.Script.MoveMouse(SandboxScene.Screen(pal.Center.X - 3f, 0f));
         Cube block = scene.Place(SandboxScene.Template("Block"), pal.Center.X - 1.5f, 0.5f);
         scene.Master.DragCube(block);
         Reaches(host, pal, "Watching");
+        host.Step(20);
+        Vector3 lean = PupilLean(pal);
+        Assert.Equal(pal.GetComponentInChildren<FollowTarget>()!.limit, new Vector2(lean.X, lean.Y).Length(), 3);
+        Assert.True(lean.X < 0f && lean.Y < 0f, $"the pupils lean by {lean}");
         scene.Master.RegisterCube(block);
         Reaches(host, pal, "Idle");
+        host.Step(20);
+        Assert.True(PupilLean(pal).Length() < 1e-3f, $"back at rest the pupils still lean by {PupilLean(pal)}");
 
         // A flick in the frame of the release throws it.
         TouchEventManager.Instance!.range = TouchRange.Dimension_3;
@@ -372,6 +449,8 @@ public sealed class CubeCharacterTests
         CubeCharacter falling = Place(scene, template, -3f, 5f);
         Reaches(host, falling, "Falling");
         Reaches(host, falling, "Hit");
+        Assert.NotEmpty(falling.collisionFXEmitter!.containers);
+        Assert.Equal("CharacterPuff", falling.collisionFXEmitter.containers[0].id);
 
         // It lands beside the block on its left (its own right) and looks there.
         host.StepUntil("it rests", () => falling.still, maxFrames: 240);
