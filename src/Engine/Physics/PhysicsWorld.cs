@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -23,6 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private readonly Runtime runtime;
     private readonly World world;
+    private readonly List<Rigidbody> kicked = new();
     private double accumulator;
     private bool disposed;
 
@@ -150,12 +152,49 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             stepping = false;
         }
 
+        RestoreKicks();
         StepIndex++;
         WriteBack();
         EndKinematicMoves();
         CollectTriggerEvents();
         DispatchEvents();
         runtime.RunAfterFixedStep();
+    }
+
+    /// <summary>Remembers a body whose velocities code set since the last step (see <see cref="RestoreKicks"/>).</summary>
+    internal void NoteKick(Rigidbody rb)
+    {
+        if (rb.body is null || rb.kickStep == StepIndex)
+        {
+            rb.kickVelocity = rb.body?.Body.Velocity ?? default;
+            rb.kickAngularVelocity = rb.body?.Body.AngularVelocity ?? default;
+            return;
+        }
+
+        rb.kickStep = StepIndex;
+        rb.kickVelocity = rb.body.Body.Velocity;
+        rb.kickAngularVelocity = rb.body.Body.AngularVelocity;
+        kicked.Add(rb);
+    }
+
+    /// <summary>
+    /// A body pushed in the very frame its group was due to fall asleep comes out of the step asleep with its
+    /// velocities cleared: give them back and wake it, so that the push is a step late rather than lost.
+    /// </summary>
+    private void RestoreKicks()
+    {
+        for (int i = 0; i < kicked.Count; i++)
+        {
+            Rigidbody rb = kicked[i];
+            if (rb.body is not null && !rb.body.Body.IsActive && rb.body.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+            {
+                rb.body.Body.Velocity = rb.kickVelocity;
+                rb.body.Body.AngularVelocity = rb.kickAngularVelocity;
+                rb.body.Body.SetActivationState(true);
+            }
+        }
+
+        kicked.Clear();
     }
 
     /// <summary>Checksum of every body's pose, for replay checks: equal runs give equal sums.</summary>

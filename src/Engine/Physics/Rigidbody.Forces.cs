@@ -42,6 +42,9 @@ public sealed partial class Rigidbody
                 b.Velocity += (force * (body.World.FixedDeltaTime / m_Mass)).ToJ();
                 break;
         }
+
+        // A resting body could otherwise be put to sleep by the very next step, losing the push.
+        NotifyKicked();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -90,6 +93,8 @@ public sealed partial class Rigidbody
                 break;
             }
         }
+
+        NotifyKicked();
     }
 
     /// <summary>

@@ -49,6 +49,11 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>Step index at which <see cref="WakeUp"/> or <see cref="Sleep"/> was last requested (applied at that step).</summary>
     internal long sleepRequestStep = -1;
+
+    /// <summary>The step before which code last set this body's velocities, and what they were then.</summary>
+    internal long kickStep = -1;
+    internal Jitter2.LinearMath.JVector kickVelocity;
+    internal Jitter2.LinearMath.JVector kickAngularVelocity;
     internal bool sleepRequestAwake;
 
     /// <summary>Mass in kilograms (must be positive).</summary>
@@ -183,6 +188,10 @@ public sealed partial class Rigidbody : Component
             {
                 body.Body.Velocity = value.ToJ();
                 movedWhileFrozen |= m_IsKinematic;
+                if (value != Vector3.Zero)
+                {
+                    Kicked();
+                }
             }
             else
             {
@@ -200,6 +209,10 @@ public sealed partial class Rigidbody : Component
             if (body is not null)
             {
                 body.Body.AngularVelocity = value.ToJ();
+                if (value != Vector3.Zero)
+                {
+                    Kicked();
+                }
             }
             else
             {
@@ -266,6 +279,8 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>Puts the body to sleep at the next step.</summary>
+    internal void NotifyKicked() => Kicked();
+
     public void Sleep()
     {
         if (body is null)
@@ -289,6 +304,22 @@ public sealed partial class Rigidbody : Component
         body.Body.SetActivationState(true);
         sleepRequestStep = body.World.StepIndex;
         sleepRequestAwake = true;
+    }
+
+    /// <summary>
+    /// Code changed the velocities: wake the body, and have the world give them back should the coming step put the
+    /// body's group to sleep anyway (a sleep decided at the end of the previous step clears velocities at the start
+    /// of the next one).
+    /// </summary>
+    private void Kicked()
+    {
+        if (body is null)
+        {
+            return;
+        }
+
+        WakeUp();
+        body.World.NoteKick(this);
     }
 
     protected internal override void OnEnable() => PhysicsWorld.TryGetCurrent()?.RegisterRigidbody(this);

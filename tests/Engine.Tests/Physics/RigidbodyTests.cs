@@ -28,6 +28,44 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void A_push_given_to_a_resting_box_moves_it_whichever_frame_of_its_rest_it_comes_in()
+    {
+        // One box per frame offset, far apart: each gets its kick at a different frame of its rest, so one of them
+        // is kicked in the very frame the world would otherwise put it to sleep.
+        using HeadlessHost host = HeadlessHost.Create();
+        PhysicsFixtures.Ground(size: 400f);
+        const int first = 30;
+        const int count = 60;
+        var boxes = new Rigidbody[count];
+        var peak = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            boxes[i] = PhysicsFixtures.Box(new Vector3((i - (count / 2)) * 3f, 0.5f, 0f), name: "b" + i);
+        }
+
+        for (int frame = 0; frame < first + count + 40; frame++)
+        {
+            int kicked = frame - first;
+            if (kicked >= 0 && kicked < count)
+            {
+                boxes[kicked].AddForce(new Vector3(0f, 4f, 0f), ForceMode.VelocityChange);
+            }
+
+            host.Step();
+            for (int i = 0; i < count && i <= kicked; i++)
+            {
+                peak[i] = System.MathF.Max(peak[i], boxes[i].transform.position.Y);
+            }
+        }
+
+        // A kick of 4 u/s lifts a box about 0.8 units (v² / 2g) before it falls back.
+        for (int i = 0; i < count; i++)
+        {
+            Assert.True(peak[i] > 1.1f, $"the box kicked at frame {first + i} rose only to {peak[i]:F3}");
+        }
+    }
+
+    [Fact]
     public void Force_and_acceleration_act_over_one_step()
     {
         using HeadlessHost host = HeadlessHost.Create();

@@ -88,8 +88,8 @@ public sealed class PlaySceneTests
 
             GameMaster.Tuple offered = Assert.Single(master.buttons!, t => t.character);
             Assert.Equal("Pip", offered.item.toSpawn!.name);
-            GameMaster.Tuple waiting = Assert.Single(master.buttonsCharacter!);
-            Assert.False(waiting.button!.gameObject.activeSelf);
+            Assert.Equal(new[] { "Bobo", "Mimi" }, master.buttonsCharacter!.Select(t => t.item.toSpawn!.name));
+            Assert.All(master.buttonsCharacter!, t => Assert.False(t.button!.gameObject.activeSelf));
 
             // Each button shows its block's icon and a model in the entry's material.
             foreach (GameMaster.Tuple t in master.buttons!)
