@@ -34,7 +34,7 @@ public sealed class PlaySceneMergeTests
         { "Brick", new("Merged/Wall", -1f, 1f), new("Merged/Wall", 1f, 1f), "Castle", 0f, 1f, Stand.Upright },
         { "HalfBlock", new("Blocks/HalfBlock", 4f, 0.25f), new("Blocks/HalfBlock", 4.1f, 0.75f), "Cake", 4.05f, 0.5f, Stand.Upright },
         { "Cylinder", new("Blocks/Cylinder", 1f, 0.75f), new("Blocks/Cylinder", 1f, 2.25f), "Tower", 1f, 1.5f, Stand.Upright },
-        { "Pillar", new("Blocks/Pillar", -5.5f, 1.5f), new("Blocks/Pillar", -4.5f, 1.5f), "Rocket", -5f, 1.5f, Stand.Upright },
+        { "Pillar", new("Blocks/Pillar", -5.5f, 1.5f), new("Blocks/Pillar", -4.5f, 1.5f), "SpaceRocket", -5f, 1.5f, Stand.Upright },
         { "Arch", new("Blocks/Arch", 3f, 0.5f), new("Blocks/Arch", 5f, 0.5f), "Bridge", 4f, 0.5f, Stand.Upright },
         { "Roof", new("Blocks/Roof", 0f, 0.5f), new("Blocks/Roof", 0f, 1.5f), "Tree", 0f, 1f, Stand.Upright },
     };
@@ -121,7 +121,7 @@ public sealed class PlaySceneMergeTests
     }
 
     [Fact]
-    public void A_pillar_carried_from_the_tray_against_a_standing_one_becomes_a_rocket_when_let_go()
+    public void A_pillar_carried_from_the_tray_against_a_standing_one_becomes_a_space_rocket_when_let_go()
     {
         using PlayScene play = PlayScene.Open();
         Cube standing = play.Stand("Pillar", 2f, 1.5f);
@@ -132,12 +132,12 @@ public sealed class PlaySceneMergeTests
 
         Assert.True(standing == null && carried == null, "both pillars are gone");
         Cube rocket = Assert.Single(play.Master.cubes!);
-        Assert.Equal("Rocket", rocket.name);
+        Assert.Equal("SpaceRocket", rocket.name);
         Assert.Equal(2.5f, rocket.Center.X, 1);
         Assert.Equal(1.5f, rocket.Center.Y, 1);
         Assert.Empty(play.Master.dragCube!);
         Assert.Equal(Blamzo.Game.Tests.sandbox.SandboxScene.PhysicsId, Blamzo.Game.Tests.sandbox.SandboxScene.CurrentState);
-        Assert.Contains(play.Host.Runtime.Log.Recent, e => e.Message.StartsWith("GameMaster: merged Pillar and Pillar into Rocket", StringComparison.Ordinal));
+        Assert.Contains(play.Host.Runtime.Log.Recent, e => e.Message.StartsWith("GameMaster: merged Pillar and Pillar into SpaceRocket", StringComparison.Ordinal));
     }
 
     [Fact]
