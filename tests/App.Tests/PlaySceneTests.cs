@@ -27,7 +27,7 @@ public sealed partial class PlaySceneTests : IClassFixture<PlayGame>
 
     private static bool Red((int R, int G, int B) c) => c.R > 170 && c.G < 120 && c.B < 110;
 
-    private static bool Orange((int R, int G, int B) c) => c.R > 190 && c.G > 95 && c.G < 175 && c.B < 100;
+    private static bool Purple((int R, int G, int B) c) => c.R > 120 && c.R < 190 && c.G > 90 && c.G < 150 && c.B > 170;
 
     private static bool Teal((int R, int G, int B) c) => c.R < 90 && c.G > 150 && c.B > 130 && c.B < 215;
 
@@ -93,26 +93,27 @@ public sealed partial class PlaySceneTests : IClassFixture<PlayGame>
     [Fact]
     public void A_second_block_let_go_just_above_the_first_snaps_onto_it_and_they_stand_stacked()
     {
+        // Arches stand on each other without merging (two bricks would make a wall).
         int mark = play.LogMark();
-        PullOut(1, 460f, 330f);
-        (float x, _, _) = DropPosition(Line(mark, "Cube: Brick dropped at"));
+        PullOut(6, 460f, 330f);
+        (float x, _, _) = DropPosition(Line(mark, "Cube: Arch dropped at"));
         Thread.Sleep(1500);
-        double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Orange);
+        double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Purple);
 
-        // The pointer held 0.6 units below the block's centre: over the first brick's top, the second sits on it.
+        // The pointer held 0.6 units below the block's centre: over the first arch's top, the second sits on it.
         int second = play.LogMark();
-        PullOut(1, 460f, 420f);
-        string drop = Line(second, "Cube: Brick dropped at");
-        Assert.EndsWith(" In onto Brick", drop, StringComparison.Ordinal);
+        PullOut(6, 460f, 420f);
+        string drop = Line(second, "Cube: Arch dropped at");
+        Assert.EndsWith(" In onto Arch", drop, StringComparison.Ordinal);
         (float x2, float y2, _) = DropPosition(drop);
-        Assert.True(MathF.Abs(x2 - x) < 0.5f && y2 > 1.2f && y2 < 2f, $"the second brick was let go at ({x2}, {y2}), the first lies at x {x}");
+        Assert.True(MathF.Abs(x2 - x) < 0.5f && y2 > 1.2f && y2 < 2f, $"the second arch was let go at ({x2}, {y2}), the first lies at x {x}");
         Thread.Sleep(1500);
 
         Picture picture = play.Capture();
         Save(picture, "play-stack.png");
-        double upperAfter = picture.Fraction(0.32, 0.47, 0.40, 0.53, Orange);
-        Assert.True(upperAfter > upperBefore + 0.4, $"orange covers {upperAfter:P0} of the band one brick up (before {upperBefore:P0})");
-        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: Brick removed", StringComparison.Ordinal));
+        double upperAfter = picture.Fraction(0.32, 0.47, 0.40, 0.53, Purple);
+        Assert.True(upperAfter > upperBefore + 0.4, $"purple covers {upperAfter:P0} of the band one arch up (before {upperBefore:P0})");
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: Arch removed", StringComparison.Ordinal) || l.StartsWith("GameMaster: merged", StringComparison.Ordinal));
         NoErrorsSince(mark);
     }
 
