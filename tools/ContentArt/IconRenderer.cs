@@ -78,7 +78,7 @@ internal static class IconRenderer
         foreach (MeshRenderer renderer in template.GetComponentsInChildren<MeshRenderer>(false))
         {
             Mesh? mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh is null || !renderer.enabled)
+            if (mesh is null || !renderer.enabled || !Shown(renderer.transform))
             {
                 continue;
             }
@@ -99,6 +99,24 @@ internal static class IconRenderer
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// Whether the object and all its parents are switched on. A template is not in the scene, so its objects do not
+    /// count as active or inactive in the hierarchy: their own flags are what the game will show (closed eyes, other
+    /// mouths and the like start switched off).
+    /// </summary>
+    private static bool Shown(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.parent)
+        {
+            if (!p.gameObject.activeSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Rasterise(Vector3 a, Vector3 b, Vector3 c, Triangle t, int n, float[] depth, Color[] colour)
