@@ -12,7 +12,8 @@ namespace Blamzo.Bench;
 /// on a wide arc, against a bare library world stepping the same boxes; a frame in which one block is dragged over
 /// 300 stacked blocks (its box casts every frame); and a frame in which 300 resting blocks each cast for a merge
 /// partner under a recipe that names them (their neighbours are tested and refused). Times are medians per frame,
-/// bytes are allocated per frame in steady state. The blocks carry no renderer: drawing is measured apart. For
+/// bytes are allocated per frame in steady state. The blocks carry no renderer (drawing is measured apart), except
+/// in one case: the shipped cube template, whose idle animator and reactions are what it adds to a bare block. For
 /// reference the engine's empty headless frame is printed too.
 /// </summary>
 public static class SandboxBench
@@ -36,6 +37,10 @@ public static class SandboxBench
             Console.WriteLine($"  {n,6} | {bareAwake,10:F1} | {bareAsleep,11:F1} | {game.MedianMicroseconds,17:F1} | {game.MedianMicroseconds / bareAsleep,20:F2} | {game.MedianMicroseconds / bareAwake,19:F2} | {game.BytesPerCall,7:F1}");
         }
 
+        Measure.Result plain = Resting(300, withRecipe: false);
+        Measure.Result shipped = Resting(300, withRecipe: false, shipped: true);
+        Measure.Print("300 resting blocks, bare", plain);
+        Measure.Print("300 resting shipped cubes (animated visual child, reactions, drawn headless)", shipped);
         Measure.Result merge = Resting(300, withRecipe: true);
         Measure.Print("300 resting blocks each casting for a partner", merge);
         Measure.Result drag = Dragging(300);
@@ -64,10 +69,14 @@ public static class SandboxBench
         return BareWorld.Step(boxes, 1000f);
     }
 
-    private static Measure.Result Resting(int n, bool withRecipe)
+    private static Measure.Result Resting(int n, bool withRecipe, bool shipped = false)
     {
         using HeadlessHost host = HeadlessHost.Create();
         (GameMaster master, Cube template) = Scene(n);
+        if (shipped)
+        {
+            template = host.Assets.Load<GameObject>("Templates/Blocks/Cube")!.GetComponent<Cube>()!;
+        }
         if (withRecipe)
         {
             // Side-only merges of two blocks: the stacks stand two units apart, so every partner found (above or

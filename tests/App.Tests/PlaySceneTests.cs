@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.IO;
 using System.Text.RegularExpressions;
 using System.Threading;
 using Xunit;
@@ -13,59 +12,12 @@ namespace Blamzo.App.Tests;
 /// and seen in screenshots of the window.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed partial class PlaySceneTests : IClassFixture<PlayGame>
+public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGame>
 {
-    private static readonly TimeSpan LineTimeout = TimeSpan.FromSeconds(10);
-
-    private readonly PlayGame play;
-
     public PlaySceneTests(VirtualDisplay display, PlayGame play)
+        : base(display, play)
     {
-        this.play = play;
-        play.EnsureStarted(display.Name);
     }
-
-    private static bool Red((int R, int G, int B) c) => c.R > 170 && c.G < 120 && c.B < 110;
-
-    private static bool Orange((int R, int G, int B) c) => c.R > 190 && c.G > 95 && c.G < 175 && c.B < 100;
-
-    private static bool Teal((int R, int G, int B) c) => c.R < 90 && c.G > 150 && c.B > 130 && c.B < 215;
-
-    private static bool Ring((int R, int G, int B) c) => c.R > 230 && c.G > 150 && c.G < 215 && c.B < 110;
-
-    /// <summary>Presses tray button <paramref name="button"/>, pulls straight up out of the tray and carries the block to (x, y) before letting go.</summary>
-    private void PullOut(int button, float x, float y)
-    {
-        float bx = PlayGame.ButtonX(button);
-        play.Mouse.Move(bx, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
-            .Glide(bx, PlayGame.ButtonY, bx, PlayGame.TrayTop - 20f, 5)
-            .Glide(bx, PlayGame.TrayTop - 20f, x, y, 12)
-            .Wait(0.3).Up().Go();
-    }
-
-    /// <summary>The position logged by "Cube: {kind} dropped at (x, y, z) …".</summary>
-    private static (float X, float Y, float Z) DropPosition(string line)
-    {
-        Match m = DropAt().Match(line);
-        Assert.True(m.Success, "not a drop line: " + line);
-        float F(int g) => float.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-        return (F(1), F(2), F(3));
-    }
-
-    private string Line(int mark, string prefix)
-    {
-        string? line = play.WaitForLine(mark, l => l.StartsWith(prefix, StringComparison.Ordinal), LineTimeout);
-        Assert.True(line is not null, $"no log line \"{prefix}…\"; the log since the journey began:\n{string.Join("\n", play.LinesSince(mark))}");
-        return line!;
-    }
-
-    private void NoErrorsSince(int mark)
-    {
-        string[] errors = Array.FindAll(play.LinesSince(mark), l => l.StartsWith("[error]", StringComparison.Ordinal));
-        Assert.True(errors.Length == 0, "the log has errors:\n" + string.Join("\n", errors));
-    }
-
-    private static void Save(Picture p, string name) => p.Save(Path.Combine(ResultsFolder(), name));
 
     [Fact]
     public void A_block_pulled_out_of_the_tray_and_let_go_over_the_arc_falls_and_rests_on_it()
@@ -93,26 +45,27 @@ public sealed partial class PlaySceneTests : IClassFixture<PlayGame>
     [Fact]
     public void A_second_block_let_go_just_above_the_first_snaps_onto_it_and_they_stand_stacked()
     {
+        // Arches stand on each other without merging (two bricks would make a wall).
         int mark = play.LogMark();
-        PullOut(1, 460f, 330f);
-        (float x, _, _) = DropPosition(Line(mark, "Cube: Brick dropped at"));
+        PullOut(6, 460f, 330f);
+        (float x, _, _) = DropPosition(Line(mark, "Cube: Arch dropped at"));
         Thread.Sleep(1500);
-        double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Orange);
+        double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Purple);
 
-        // The pointer held 0.6 units below the block's centre: over the first brick's top, the second sits on it.
+        // The pointer held 0.6 units below the block's centre: over the first arch's top, the second sits on it.
         int second = play.LogMark();
-        PullOut(1, 460f, 420f);
-        string drop = Line(second, "Cube: Brick dropped at");
-        Assert.EndsWith(" In onto Brick", drop, StringComparison.Ordinal);
+        PullOut(6, 460f, 420f);
+        string drop = Line(second, "Cube: Arch dropped at");
+        Assert.EndsWith(" In onto Arch", drop, StringComparison.Ordinal);
         (float x2, float y2, _) = DropPosition(drop);
-        Assert.True(MathF.Abs(x2 - x) < 0.5f && y2 > 1.2f && y2 < 2f, $"the second brick was let go at ({x2}, {y2}), the first lies at x {x}");
+        Assert.True(MathF.Abs(x2 - x) < 0.5f && y2 > 1.2f && y2 < 2f, $"the second arch was let go at ({x2}, {y2}), the first lies at x {x}");
         Thread.Sleep(1500);
 
         Picture picture = play.Capture();
         Save(picture, "play-stack.png");
-        double upperAfter = picture.Fraction(0.32, 0.47, 0.40, 0.53, Orange);
-        Assert.True(upperAfter > upperBefore + 0.4, $"orange covers {upperAfter:P0} of the band one brick up (before {upperBefore:P0})");
-        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: Brick removed", StringComparison.Ordinal));
+        double upperAfter = picture.Fraction(0.32, 0.47, 0.40, 0.53, Purple);
+        Assert.True(upperAfter > upperBefore + 0.4, $"purple covers {upperAfter:P0} of the band one arch up (before {upperBefore:P0})");
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("Cube: Arch removed", StringComparison.Ordinal) || l.StartsWith("GameMaster: merged", StringComparison.Ordinal));
         NoErrorsSince(mark);
     }
 
@@ -193,25 +146,5 @@ public sealed partial class PlaySceneTests : IClassFixture<PlayGame>
 
         Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("GameMaster: spawned", StringComparison.Ordinal));
         NoErrorsSince(mark);
-    }
-
-    [GeneratedRegex(@"dropped at \((-?[0-9.]+), (-?[0-9.]+), (-?[0-9.]+)\)")]
-    private static partial Regex DropAt();
-
-    [GeneratedRegex(@"thrown from \([^)]*\) at \((-?[0-9.]+), (-?[0-9.]+)\)")]
-    private static partial Regex ThrownAt();
-
-    /// <summary>Where the screenshots of a run go: TestResults beside the solution, else the temporary folder.</summary>
-    private static string ResultsFolder()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Blamzo.sln")))
-            {
-                return Path.Combine(d.FullName, "TestResults");
-            }
-        }
-
-        return Path.GetTempPath();
     }
 }

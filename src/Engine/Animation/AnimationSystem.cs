@@ -63,7 +63,9 @@ internal sealed class AnimationSystem
         for (int i = 0; i < count; i++)
         {
             IAnimationPlayer? p = players[i];
-            if (p is null)
+
+            // A player destroyed this frame leaves the list at the frame's end; it has nothing left to animate.
+            if (p is null || p is EngineObject { IsDestroyed: true })
             {
                 continue;
             }

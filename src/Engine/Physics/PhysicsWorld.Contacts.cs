@@ -252,7 +252,8 @@ public sealed partial class PhysicsWorld
             Collision? collision = null;
             if (e.Kind is EventKind.CollisionEnter or EventKind.CollisionExit)
             {
-                if (collisionPool.Count <= i)
+                // Events left out above take no record, so the pool may lag more than one behind.
+                while (collisionPool.Count <= i)
                 {
                     collisionPool.Add(new Collision());
                 }

@@ -59,6 +59,8 @@ public partial class GameMaster
 
         Color fx = first.fxColor;
         Material? material = first.SharedMaterial;
+        string firstName = first.name;
+        string secondName = second.name;
         UnregisterCube(first);
         UnregisterCube(second);
         first.Rb.detectCollisions = false;
@@ -83,6 +85,7 @@ public partial class GameMaster
 
         made.OnCraft();
         RegisterCube(made);
+        Debug.Log(FormattableString.Invariant($"GameMaster: merged {firstName} and {secondName} into {made.name} at ({made.Center.X:0.00}, {made.Center.Y:0.00}, {made.Center.Z:0.00})"));
     }
 
     /// <summary>Whether some requirement names <paramref name="cube"/>'s kind first: only then can it find a partner by itself.</summary>

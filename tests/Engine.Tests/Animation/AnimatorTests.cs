@@ -23,6 +23,12 @@ public sealed class AnimCounter : Behaviour
     public void Blink() => blinks++;
 }
 
+/// <summary>Destroys its object in its first per-frame step.</summary>
+public sealed class AnimSelfDestroyer : Behaviour
+{
+    protected internal override void Update() => Destroy(gameObject);
+}
+
 public sealed class AnimatorTests
 {
     public static TheoryData<Type, AnimatorConditionMode, float, float, bool> Conditions => new()
@@ -336,6 +342,25 @@ public sealed class AnimatorTests
         a.enabled = false;
         a.enabled = true;
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Up"));
+    }
+
+    [Fact]
+    public void An_animator_destroyed_during_the_frame_is_not_advanced_any_more()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var clip = new AnimationClip { name = "Wave", length = 1f };
+        clip.SetCurve("Arm", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        Animator a = Run(Make(Array.Empty<AnimatorControllerParameter>(), Layer("Wave", new[] { State("Wave", clip) })));
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(a.transform, false);
+        a.gameObject.AddComponent<AnimSelfDestroyer>();
+
+        // Destroyed in its first frame, before it ever ran: its children are gone too, and nothing is bound or reported.
+        host.Step(2);
+
+        Assert.True(a == null);
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(0f, arm.transform.localPosition.Y);
     }
 
     [Fact]

@@ -6,6 +6,29 @@ namespace Blamzo.Engine.Tests.Physics;
 
 public sealed class PhysicsWorldTests
 {
+    /// <summary>In its first per-frame step, switches off and destroys the bodies and puts a box on the ground.</summary>
+    private sealed class BodyRemover : Behaviour
+    {
+        public Rigidbody[] bodies = [];
+        public Rigidbody? fresh;
+
+        protected internal override void Update()
+        {
+            if (fresh is not null)
+            {
+                return;
+            }
+
+            foreach (Rigidbody b in bodies)
+            {
+                b.detectCollisions = false;
+                Destroy(b.gameObject);
+            }
+
+            fresh = PhysicsFixtures.Box(new Vector3(-4f, 0.5f, 0f), name: "Fresh");
+        }
+    }
+
     private sealed class StepCounter : Behaviour
     {
         public int Steps;
@@ -108,6 +131,37 @@ public sealed class PhysicsWorldTests
         Assert.Equal(1, log.Exits);
         Assert.Equal("exit Ground", log.Log[^1]);
         Assert.Equal(1, groundLog.Exits);
+    }
+
+    [Fact]
+    public void Bodies_removed_together_leave_out_their_ends_and_the_next_contact_is_still_reported()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        GameObject ground = PhysicsFixtures.Ground();
+        ContactRecorder groundLog = ground.AddComponent<ContactRecorder>();
+
+        // Three boxes land one step apart, each alone in its report.
+        var boxes = new Rigidbody[3];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = PhysicsFixtures.Box(new Vector3(3f * i, 0.5f + (0.6f * (i + 1)), 0f), name: "Box " + i);
+        }
+
+        host.StepUntil("the boxes land", () => groundLog.Enters == 3, maxFrames: 120);
+        host.Step(30);
+
+        // Switched off and removed in one frame's steps, as merged blocks are, while a new box starts touching the ground.
+        var remover = new GameObject("Remover").AddComponent<BodyRemover>();
+        remover.bodies = boxes;
+        host.Step();
+        Rigidbody fresh = remover.fresh!;
+        ContactRecorder freshLog = fresh.gameObject.AddComponent<ContactRecorder>();
+        host.Step(3);
+
+        Assert.Equal(new[] { "enter Ground" }, freshLog.Log);
+        Assert.Equal("enter Fresh", groundLog.Log[^1]);
+        Assert.Equal(0, groundLog.Exits);
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Error);
     }
 
     [Theory]

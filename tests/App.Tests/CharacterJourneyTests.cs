@@ -4,8 +4,15 @@ using Xunit;
 
 namespace Blamzo.App.Tests;
 
-public sealed partial class PlaySceneTests
+/// <summary>A character's journey, in a game of its own: it needs the middle of the arc to itself for a while.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame>
 {
+    public CharacterJourneyTests(VirtualDisplay display, PlayGame play)
+        : base(display, play)
+    {
+    }
+
     private static bool Lemon((int R, int G, int B) c) => c.R > 225 && c.G > 170 && c.G < 230 && c.B > 50 && c.B < 130;
 
     private static bool EyeWhite((int R, int G, int B) c) => c.R > 235 && c.G > 235 && c.B > 235;
