@@ -23,10 +23,8 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
         int mark = play.LogMark();
 
         // The character slot sits at the tray's right end: scroll it into view, pull Pip out, scroll back.
-        play.Mouse.Move(700f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
-            .Glide(700f, PlayGame.ButtonY, 300f, PlayGame.ButtonY + 6f, 12, 0.02)
-            .Wait(0.1).Up().Go();
-        Thread.Sleep(1000);
+        play.ScrollTray(-900f);
+        play.ScrollTray(-900f);
         float slot = RightmostRingX(play.Capture());
         play.Mouse.Move(slot, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
             .Glide(slot, PlayGame.ButtonY, slot, PlayGame.TrayTop - 20f, 5)
@@ -34,10 +32,9 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
             .Wait(0.3).Up().Go();
         Line(mark, "GameMaster: spawned Pip from the tray");
         Line(mark, "Cube: Pip dropped at");
-        play.Mouse.Move(400f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
-            .Glide(400f, PlayGame.ButtonY, 900f, PlayGame.ButtonY - 6f, 12, 0.02)
-            .Wait(0.1).Up().Go();
-        Thread.Sleep(2000);
+        play.ScrollTray(900f);
+        play.ScrollTray(900f);
+        Thread.Sleep(1000);
 
         // Where it rests: the lemon-coloured body in the middle of the arc.
         Picture awake = play.Capture();
@@ -97,26 +94,6 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
 
         // The ring's outer edge is half a button (136 pixels) right of its middle.
         return right - 68f;
-    }
-
-    private static (int X0, int Y0, int X1, int Y1) Bounds(Picture p, int ax, int ay, int bx, int by, Func<(int R, int G, int B), bool> test)
-    {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
-        for (int y = ay; y < by; y++)
-        {
-            for (int x = ax; x < bx; x++)
-            {
-                if (test(p[x, y]))
-                {
-                    x0 = Math.Min(x0, x);
-                    y0 = Math.Min(y0, y);
-                    x1 = Math.Max(x1, x);
-                    y1 = Math.Max(y1, y);
-                }
-            }
-        }
-
-        return (x0, y0, x1, y1);
     }
 
     private static double WhiteFraction(Picture p, int x0, int y0, int x1, int y1) =>

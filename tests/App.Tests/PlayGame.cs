@@ -58,6 +58,39 @@ public sealed class PlayGame : IDisposable
         Thread.Sleep(500);
     }
 
+    /// <summary>
+    /// Drags the tray sideways by <paramref name="dx"/> pixels, slowly, and holds still before letting go, so that it
+    /// does not coast on: a long drag to the right brings it back to its left edge, a long one to the left to its right end.
+    /// </summary>
+    public void ScrollTray(float dx)
+    {
+        float from = dx < 0f ? 1100f : 180f;
+        Mouse.Move(from, ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(from, ButtonY, from + dx, ButtonY + 2f, 24, 0.03)
+            .Wait(0.4).Up().Wait(0.6).Go();
+    }
+
+    /// <summary>The window x of the middle of the tray icon whose pixels match <paramref name="icon"/> (the average of the matches along the buttons' row), or null.</summary>
+    internal float? TrayIconX(Func<(int R, int G, int B), bool> icon)
+    {
+        Picture p = Capture();
+        long sum = 0;
+        int n = 0;
+        for (int y = (int)ButtonY - 40; y < (int)ButtonY + 40; y++)
+        {
+            for (int x = 0; x < p.Width; x++)
+            {
+                if (icon(p[x, y]))
+                {
+                    sum += x;
+                    n++;
+                }
+            }
+        }
+
+        return n < 200 ? null : sum / (float)n;
+    }
+
     internal Picture Capture() =>
         X11.Capture(display!, ulong.Parse(window!, CultureInfo.InvariantCulture)) ?? throw new InvalidOperationException("the window is not shown");
 

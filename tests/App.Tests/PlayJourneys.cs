@@ -30,10 +30,55 @@ public abstract partial class PlayJourneys
 
     protected static bool Ring((int R, int G, int B) c) => c.R > 230 && c.G > 150 && c.G < 215 && c.B < 110;
 
-    /// <summary>Presses tray button <paramref name="button"/>, pulls straight up out of the tray and carries the block to (x, y) before letting go.</summary>
-    protected void PullOut(int button, float x, float y)
+    /// <summary>The bomb's dark navy body.</summary>
+    protected static bool Navy((int R, int G, int B) c) => c.R < 90 && c.G < 100 && c.G >= c.R && c.G < c.R * 1.35 + 4 && c.B > 60 && c.B < 150 && c.B > c.R + 25;
+
+    /// <summary>
+    /// Scrolls the tray to the left a little at a time until the icon whose pixels pass <paramref name="icon"/> is
+    /// well inside the window, and gives its window x.
+    /// </summary>
+    protected float ScrollToIcon(Func<(int R, int G, int B), bool> icon)
     {
-        float bx = PlayGame.ButtonX(button);
+        for (int i = 0; i < 8; i++)
+        {
+            if (play.TrayIconX(icon) is float x && x > 150f && x < 1130f)
+            {
+                return x;
+            }
+
+            play.ScrollTray(-300f);
+        }
+
+        throw new Xunit.Sdk.XunitException("the icon did not come into view on the tray");
+    }
+
+    /// <summary>The bounding box of the pixels that pass <paramref name="test"/> within (ax, ay) to (bx, by); x1 below x0 when none do.</summary>
+    private protected static (int X0, int Y0, int X1, int Y1) Bounds(Picture p, int ax, int ay, int bx, int by, Func<(int R, int G, int B), bool> test)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = ay; y < by; y++)
+        {
+            for (int x = ax; x < bx; x++)
+            {
+                if (test(p[x, y]))
+                {
+                    x0 = Math.Min(x0, x);
+                    y0 = Math.Min(y0, y);
+                    x1 = Math.Max(x1, x);
+                    y1 = Math.Max(y1, y);
+                }
+            }
+        }
+
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>Presses tray button <paramref name="button"/>, pulls straight up out of the tray and carries the block to (x, y) before letting go.</summary>
+    protected void PullOut(int button, float x, float y) => PullOutAt(PlayGame.ButtonX(button), x, y);
+
+    /// <summary>Presses the tray button under window x <paramref name="bx"/>, pulls straight up out of the tray and carries the block to (x, y) before letting go.</summary>
+    protected void PullOutAt(float bx, float x, float y)
+    {
         play.Mouse.Move(bx, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
             .Glide(bx, PlayGame.ButtonY, bx, PlayGame.TrayTop - 20f, 5)
             .Glide(bx, PlayGame.TrayTop - 20f, x, y, 12)

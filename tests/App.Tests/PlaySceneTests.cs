@@ -122,27 +122,23 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
     public void A_sideways_drag_on_the_tray_scrolls_it_and_pulls_no_block_out()
     {
         int mark = play.LogMark();
-        Picture rest = play.Capture();
-        double ringAtRest = rest.Fraction(0.85, 0.78, 1.0, 0.99, Ring);
+        double cubeAtRest = play.Capture().Fraction(0.0, 0.78, 0.14, 0.99, Red);
 
         play.Mouse.Move(700f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
             .Glide(700f, PlayGame.ButtonY, 400f, PlayGame.ButtonY + 6f, 12, 0.02)
             .Wait(0.1).Up().Go();
         Thread.Sleep(1000);
 
-        // The character button at the right end came fully into view.
+        // The first button, the red cube's, went out at the tray's left end.
         Picture scrolled = play.Capture();
         Save(scrolled, "play-tray-scrolled.png");
-        double ringScrolled = scrolled.Fraction(0.85, 0.78, 1.0, 0.99, Ring);
-        Assert.True(ringScrolled > ringAtRest * 1.5 && ringScrolled > 0.02, $"the ring covers {ringScrolled:P1} of the tray's right end, {ringAtRest:P1} before");
+        double cubeScrolled = scrolled.Fraction(0.0, 0.78, 0.14, 0.99, Red);
+        Assert.True(cubeAtRest > 0.05 && cubeScrolled < cubeAtRest * 0.3, $"red covers {cubeScrolled:P1} of the tray's left end, {cubeAtRest:P1} before");
 
         // Back to the left edge for the other journeys.
-        play.Mouse.Move(400f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
-            .Glide(400f, PlayGame.ButtonY, 800f, PlayGame.ButtonY - 6f, 12, 0.02)
-            .Wait(0.1).Up().Go();
-        Thread.Sleep(1000);
-        double ringBack = play.Capture().Fraction(0.85, 0.78, 1.0, 0.99, Ring);
-        Assert.True(Math.Abs(ringBack - ringAtRest) < 0.01, $"back at the left edge the ring covers {ringBack:P1}, {ringAtRest:P1} at first");
+        play.ScrollTray(900f);
+        double cubeBack = play.Capture().Fraction(0.0, 0.78, 0.14, 0.99, Red);
+        Assert.True(Math.Abs(cubeBack - cubeAtRest) < 0.01, $"back at the left edge red covers {cubeBack:P1}, {cubeAtRest:P1} at first");
 
         Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("GameMaster: spawned", StringComparison.Ordinal));
         NoErrorsSince(mark);

@@ -7,7 +7,7 @@ namespace Blamzo.Tools.ContentArt;
 
 /// <summary>
 /// Writes the game's generated pictures into <c>content/</c>: the rounded interface sprites and one tray icon per
-/// block and character template, rendered from the templates' own meshes and materials. Run it from anywhere in
+/// block, effect block and character template, rendered from the templates' own meshes and materials. Run it from anywhere in
 /// the repository (<c>dotnet run --project tools/ContentArt</c>) after changing a template, and commit the PNGs.
 /// </summary>
 internal static class Program
@@ -27,13 +27,20 @@ internal static class Program
         // The templates name the game's components: the game assembly must be there to be searched.
         Assembly.Load("Blamzo.Game");
         using HeadlessHost host = HeadlessHost.Create(contentDirectory: content);
-        foreach (string folder in new[] { "Blocks", "Characters" })
+        foreach (string folder in new[] { "Blocks", "Effects", "Characters" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(content, "Templates", folder), "*.json"))
             {
                 string name = Path.GetFileNameWithoutExtension(file);
                 GameObject template = host.Assets.Load<GameObject>($"Templates/{folder}/{name}")
                     ?? throw new InvalidOperationException($"ContentArt: Templates/{folder}/{name} is not a template");
+
+                // The effects folder also holds the pieces effect blocks are made of; only blocks go in the tray.
+                if (template.GetComponent<Tindermoss.Blamzo.Cube>() is null)
+                {
+                    continue;
+                }
+
                 string output = Path.Combine(content, "Sprites", "Icons", name + ".png");
                 IconRenderer.Render(template, output);
                 Console.WriteLine("ContentArt: " + Path.GetRelativePath(repo, output));

@@ -74,6 +74,7 @@ public partial class GameMaster
         }
         else
         {
+            Debug.Log($"GameMaster: big blast! {firedEffect} effects in {delayTime.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s");
             BlamzoEffect.FireEvents();
             cooldown = true;
         }

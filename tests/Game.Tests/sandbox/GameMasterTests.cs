@@ -111,6 +111,7 @@ public sealed class GameMasterTests
         host.Step();
         Assert.Equal(new[] { "blast:boom" }, log.Log);
         Assert.True(m.cooldown);
+        Assert.Single(host.Runtime.Log.Recent, e => e.Message.StartsWith("GameMaster: big blast! 3 effects in 1.9", System.StringComparison.Ordinal));
 
         m.EffectFired();
         Assert.Equal(3, m.firedEffect);

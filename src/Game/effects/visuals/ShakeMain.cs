@@ -7,7 +7,10 @@ namespace Tindermoss.Tools;
 
 /// <summary>
 /// Shakes its object (typically the camera) about its local rest position with a damped sine, one authored shake
-/// at a time; the shaker marked <see cref="mainShake"/> is reachable as <see cref="MainShake"/>.
+/// at a time; the shaker marked <see cref="mainShake"/> is reachable as <see cref="MainShake"/>. The shake is an
+/// offset laid over the rest position in the late step and taken off again at the start of the next frame, so a
+/// component that places the object every frame (the camera's framing, listed before the shaker) keeps working
+/// from the rest position while the picture shakes.
 /// </summary>
 public sealed class ShakeMain : Behaviour
 {
@@ -25,6 +28,10 @@ public sealed class ShakeMain : Behaviour
     public Vector3 originPosition;
 
     private Coroutine? _shakeRoutine;
+
+    // The offset the routine computed for this frame, and the one the last late step laid on the object.
+    private Vector3 _offset;
+    private Vector3 _applied;
 
     static ShakeMain()
     {
@@ -56,9 +63,9 @@ public sealed class ShakeMain : Behaviour
         if (IsShaking)
         {
             StopCoroutine(_shakeRoutine);
-            transform.localPosition = originPosition;
         }
 
+        TakeOffset();
         originPosition = transform.localPosition;
         _shakeRoutine = StartCoroutine(ShakeRoutine());
     }
@@ -71,6 +78,26 @@ public sealed class ShakeMain : Behaviour
         }
 
         originPosition = transform.localPosition;
+    }
+
+    /// <summary>The start of a frame: the object goes back to its rest position, wherever other code has put it since.</summary>
+    protected override void Update()
+    {
+        if (_applied != Vector3.Zero)
+        {
+            TakeOffset();
+            originPosition = transform.localPosition;
+        }
+    }
+
+    /// <summary>After the other late steps (the camera's framing) have placed the object: this frame's shake is laid over it.</summary>
+    protected override void LateUpdate()
+    {
+        if (_offset != Vector3.Zero)
+        {
+            transform.localPosition += _offset;
+            _applied = _offset;
+        }
     }
 
     protected override void OnDestroy()
@@ -106,12 +133,21 @@ public sealed class ShakeMain : Behaviour
 
             float k = 1f - (d.smooth is null ? 0f : d.smooth.Evaluate(elapsed / goal));
             float wave = MathF.Sin(elapsed * d.frequency * 2f * MathF.PI);
-            transform.localPosition = originPosition + new Vector3(d.x * k * wave, d.y * k * wave, 0f);
+            _offset = new Vector3(d.x * k * wave, d.y * k * wave, 0f);
             elapsed += Time.deltaTime;
             yield return null;
         }
 
-        transform.localPosition = originPosition;
+        _offset = Vector3.Zero;
+        TakeOffset();
+    }
+
+    /// <summary>Takes the offset laid by the last late step off the object.</summary>
+    private void TakeOffset()
+    {
+        transform.localPosition -= _applied;
+        _applied = Vector3.Zero;
+        _offset = Vector3.Zero;
     }
 
     /// <summary>One authored shake.</summary>

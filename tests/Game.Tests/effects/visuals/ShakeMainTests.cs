@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
@@ -87,6 +88,42 @@ public sealed class ShakeMainTests
 
         Assert.InRange(moved[^1], 0.35f, 0.375f);
         Assert.Equal(Rest, shaker.transform.localPosition);
+    }
+
+    /// <summary>Places its object every late step, as the camera's framing does.</summary>
+    private sealed class Framer : Behaviour
+    {
+        public Vector3 place = Rest;
+
+        protected override void LateUpdate() => transform.localPosition = place;
+    }
+
+    [Fact]
+    public void A_shake_shows_over_a_framing_that_places_the_object_every_frame_and_ends_where_the_framing_puts_it()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var go = new GameObject("Camera");
+        Framer framer = go.AddComponent<Framer>();
+        ShakeMain shaker = go.AddComponent<ShakeMain>();
+        shaker.datas = new[] { new ShakeMain.ShakeData { time = 0.3f, frequency = 4, x = 1f, y = 0.5f, smooth = AnimationCurve.Linear(0f, 0f, 1f, 1f) } };
+        host.Step(1);
+        shaker.Shake(0);
+
+        // The framing moves meanwhile; the shake is laid over wherever it puts the object.
+        float largest = 0f;
+        for (int i = 0; i < 12; i++)
+        {
+            framer.place = Rest + new Vector3(0f, i * 0.01f, 0f);
+            host.Step(1);
+            Vector3 off = go.transform.localPosition - framer.place;
+            largest = MathF.Max(largest, MathF.Abs(off.X));
+            Assert.Equal(off.X * 0.5f, off.Y, 4);
+        }
+
+        Assert.True(largest > 0.5f, $"the shake moved the object by at most {largest}");
+        host.StepSeconds(0.3f);
+        Assert.False(shaker.IsShaking);
+        Assert.Equal(framer.place, go.transform.localPosition);
     }
 
     /// <summary>Steps frame by frame; the times after the shake began at which the object was off its rest position.</summary>

@@ -1,0 +1,66 @@
+using System;
+using System.Threading;
+using Xunit;
+
+namespace Blamzo.App.Tests;
+
+/// <summary>A bomb set off beside a small tower, in a game of its own: the blast scatters whatever stands near.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
+{
+    public BombJourneyTests(VirtualDisplay display, PlayGame play)
+        : base(display, play)
+    {
+    }
+
+    [Fact]
+    public void A_bomb_tapped_beside_a_tower_counts_down_and_blows_the_tower_apart()
+    {
+        int mark = play.LogMark();
+
+        // A tower in the middle of the arc: a red cube with a teal cylinder on it.
+        PullOut(0, 640f, 380f);
+        Line(mark, "Cube: Cube dropped at");
+        Thread.Sleep(1000);
+        int top = play.LogMark();
+        PullOut(5, 640f, 420f);
+        Assert.EndsWith(" In onto Cube", Line(top, "Cube: Cylinder dropped at"), StringComparison.Ordinal);
+        Thread.Sleep(1200);
+
+        // The bomb from further along the tray, let go just right of the tower.
+        float bombButton = ScrollToIcon(Navy);
+        int bombMark = play.LogMark();
+        PullOutAt(bombButton, 760f, 380f);
+        Line(bombMark, "Cube: Bomb dropped at");
+        play.ScrollTray(900f);
+        Thread.Sleep(1200);
+
+        Picture standing = play.Capture();
+        Save(standing, "play-bomb-before.png");
+        double redBefore = standing.Fraction(0.42, 0.35, 0.58, 0.75, Red);
+        double tealBefore = standing.Fraction(0.42, 0.25, 0.58, 0.75, Teal);
+        Assert.True(redBefore > 0.05 && tealBefore > 0.05, $"the tower stands: red {redBefore:P1}, teal {tealBefore:P1}");
+        (int x0, int y0, int x1, int y1) = Bounds(standing, 700, 250, 900, (int)PlayGame.TrayTop, Navy);
+        Assert.True(x1 - x0 > 30, "the bomb stands right of the tower");
+
+        // A short tap: the countdown starts, and the bomb swells and blinks for a while before it goes off.
+        int tap = play.LogMark();
+        play.Mouse.Move((x0 + x1) * 0.5f, (y0 + y1) * 0.5f).Wait(0.05).Down().Wait(0.05).Up().Go();
+        Thread.Sleep(900);
+        Save(play.Capture(), "play-bomb-countdown.png");
+        Assert.DoesNotContain(play.LinesSince(tap), l => l.StartsWith("Explosion on Bomb", StringComparison.Ordinal));
+        Line(tap, "Explosion on Bomb");
+        Thread.Sleep(150);
+        Save(play.Capture(), "play-bomb-burst.png");
+
+        // Once the dust settles the tower no longer stands where it stood.
+        Thread.Sleep(2500);
+        Picture after = play.Capture();
+        Save(after, "play-bomb-after.png");
+        double redAfter = after.Fraction(0.42, 0.35, 0.58, 0.75, Red);
+        double tealAfter = after.Fraction(0.42, 0.25, 0.58, 0.75, Teal);
+        Assert.True(redAfter + tealAfter < (redBefore + tealBefore) * 0.5, $"the tower was not blown apart: red {redBefore:P1} → {redAfter:P1}, teal {tealBefore:P1} → {tealAfter:P1}");
+        Assert.DoesNotContain(play.LinesSince(mark), l => l.StartsWith("GameMaster: big blast", StringComparison.Ordinal));
+        NoErrorsSince(mark);
+    }
+}
