@@ -96,6 +96,11 @@ public sealed class PlaySceneMergeTests
         Animator animator = made.transform.Find("Visual")!.GetComponent<Animator>()!;
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Pop"), "the piece pops");
         Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("Flash"), "the piece flashes");
+        play.Host.Step();
+        ParticleSystem sparkle = Assert.Single(GlobalFXEmitter.Instance!.GetComponentsInChildren<ParticleSystem>(true), p => p.name == "Sparkle");
+        Assert.True(sparkle.isPlaying && sparkle.particleCount > 0, "twinkles rise around the piece");
+        Assert.True(Vector3.Distance(sparkle.transform.position, c) < 0.6f, $"the twinkles play at {sparkle.transform.position}, the piece stands at {c}");
+        Assert.Equal(made.fxColor, sparkle.main.startColor.color);
         play.Host.StepSeconds(1f);
         Assert.True(made != null, $"{piece} was removed");
         Assert.True(Vector3.Distance(made.Center, c) < 0.15f, $"{piece} moved from {c} to {made.Center}");
