@@ -41,6 +41,9 @@ public abstract class EffectBase : Behaviour
     /// <summary>What kind of effect this is.</summary>
     public abstract EffectType type { get; }
 
+    /// <summary>True while the effect itself carries its block through the scene (a move under way).</summary>
+    public virtual bool carriesBlock => false;
+
     public virtual void Pause() => paused = true;
 
     public virtual void Resume() => paused = false;

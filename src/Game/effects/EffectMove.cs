@@ -61,6 +61,8 @@ public partial class EffectMove : EffectExplosion
 
     public override EffectType type => EffectType.Move;
 
+    public override bool carriesBlock => moveStart;
+
     /// <summary>
     /// Starts the move from where the block stands: the body is moved by this effect (kinematic, still colliding)
     /// and the move poll is registered. The fired effect is counted when the move explodes.

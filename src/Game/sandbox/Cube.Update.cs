@@ -34,7 +34,7 @@ public partial class Cube
             }
 
             GameMaster master = Director;
-            if ((grounded && !master.IsOnGrid(Center)) || currentPosition == PositionGrid.UI)
+            if ((grounded && !master.IsOnGrid(Center) && !CarriedByEffect()) || currentPosition == PositionGrid.UI)
             {
                 Debug.Log($"Cube: {name} removed, {(currentPosition == PositionGrid.UI ? "dropped on the tray" : "lying off the building arc")}");
                 OnDestruction();
@@ -62,6 +62,24 @@ public partial class Cube
             Debug.LogWarning("Cube: " + name + " dropped after an error in its update: " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether one of the block's effects is carrying it (a rocket flying low along the ground): such a block is not
+    /// lying off the arc, it is on its way, and it goes when its effect ends.
+    /// </summary>
+    private bool CarriedByEffect()
+    {
+        for (int i = 0; i < effects.Count; i++)
+        {
+            EffectBase effect = effects[i];
+            if (effect != null && effect.carriesBlock)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Fires <see cref="onDestruction"/>, then destroys the block's object.</summary>

@@ -106,8 +106,8 @@ public sealed class PlaySceneEffectsTests
     {
         // The rocket, and where its flight takes it from (0, 0.5) on the arc.
         { "RocketUp", 0f, 4f },
-        { "RocketLeft", -4.5f, 0f },
-        { "RocketRight", 4.5f, 0f },
+        { "RocketLeft", -3.5f, 0f },
+        { "RocketRight", 3.5f, 0f },
     };
 
     [Theory]
@@ -146,6 +146,23 @@ public sealed class PlaySceneEffectsTests
         Assert.Equal(1, play.Count("Move on " + kind));
         Assert.True(PlayFixture.PooledSystems.Single(p => p.name == "Explosion").isPlaying);
         Assert.True(play.OnScreen(at), $"the rocket burst off screen at {at}");
+        play.NoErrors();
+    }
+
+    [Fact]
+    public void A_rocket_flying_past_the_end_of_the_arc_low_along_the_ground_still_bursts_at_the_end_of_its_flight()
+    {
+        using PlayFixture play = PlayFixture.Open();
+        float leftEnd = play.Master.limitsX.Y;
+        var rocket = play.Put<EffectCube>("RocketLeft", leftEnd + 1f, 0.75f);
+        play.Settle();
+
+        play.Tap(rocket);
+        play.Host.StepUntil("the flight is over", () => rocket == null, maxFrames: 300);
+
+        Assert.Equal(1, play.Count("Move on RocketLeft"));
+        Assert.False(play.Logged("Cube: RocketLeft removed"), "the rocket was taken away in flight, without a bang");
+        Assert.True(PlayFixture.PooledSystems.Single(p => p.name == "Explosion").isPlaying);
         play.NoErrors();
     }
 
