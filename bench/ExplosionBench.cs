@@ -9,8 +9,8 @@ namespace Blamzo.Bench;
 /// <summary>
 /// An explosion among 300 resting blocks in stacks of ten: the cost of one explosion's scan and pushes (every block
 /// within reach, then none), the shared slow-motion poll with two running entries, and the frame in which a bomb
-/// block goes off through the routine host followed by the frames of the 300 pushed bodies. Times are medians,
-/// bytes are allocated per call.
+/// block goes off through the routine host followed by the frames of the 300 pushed bodies: first from the explosion
+/// on (warm-up growth included), then once the scene is warm. Times are medians, bytes are allocated per call.
 /// </summary>
 public static class ExplosionBench
 {
@@ -50,6 +50,26 @@ public static class ExplosionBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine($"{"frame of the explosion (default settings)",-48} {frame,10:F2} µs/frame {bytes,10:F1} B/frame");
             Measure.Print("frames after it (pushed bodies, slow motion)", Measure.Run(() => host.Step(), warmup: 0, iterations: 20, runs: 3));
+        }
+
+        // The same explosion, measured once its first second is over: the pools and the physics library's per-body
+        // collections have grown to what the pushed bodies need, the bodies are still moving and the slow motion
+        // (two real seconds) still runs. What is left in the step is mostly growth the library still does as bodies
+        // meet new neighbours.
+        using (HeadlessHost host = HeadlessHost.Create())
+        {
+            (_, EffectCube bomb) = Scene(host);
+            bomb.ApplyEffects(EffectBase.EffectType.All);
+            host.Step(60);
+            using var inStep = new StepAllocations(host.Physics.Native);
+            Measure.Result steady = Measure.Run(() => host.Step(), warmup: 0, iterations: 20, runs: 3);
+            if (!EffectExplosion.launched || host.Physics.AwakeBodyCount == 0)
+            {
+                throw new InvalidOperationException("the slow motion or the pushed bodies stopped before the measure ended");
+            }
+
+            Measure.Print("frames 60 to 119 after it (warm, slow motion)", steady);
+            Console.WriteLine($"{"  of which inside the physics step",-48} {"",10}          {inStep.Bytes / (20.0 * 3),10:F1} B/frame");
         }
     }
 
