@@ -39,7 +39,7 @@ public sealed class BigBlastJourneyTests : PlayJourneys, IClassFixture<PlayGame>
 
         // One tap on the first bomb: it sets off the second, which sets off the third, and the big blast follows.
         int tap = play.LogMark();
-        play.Mouse.Move((x0 + x1) * 0.5f, (y0 + y1) * 0.5f).Wait(0.05).Down().Wait(0.05).Up().Go();
+        Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
         string blast = play.WaitForLine(tap, l => l.StartsWith("GameMaster: big blast!", StringComparison.Ordinal), TimeSpan.FromSeconds(12))
             ?? throw new Xunit.Sdk.XunitException("no big blast:\n" + string.Join("\n", play.LinesSince(tap)));
         Assert.Equal(3, Array.FindAll(play.LinesSince(tap), l => l == "Explosion on Bomb").Length);

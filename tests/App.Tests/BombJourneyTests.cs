@@ -45,7 +45,7 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
 
         // A short tap: the countdown starts, and the bomb swells and blinks for a while before it goes off.
         int tap = play.LogMark();
-        play.Mouse.Move((x0 + x1) * 0.5f, (y0 + y1) * 0.5f).Wait(0.05).Down().Wait(0.05).Up().Go();
+        Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
         Thread.Sleep(900);
         Save(play.Capture(), "play-bomb-countdown.png");
         Assert.DoesNotContain(play.LinesSince(tap), l => l.StartsWith("Explosion on Bomb", StringComparison.Ordinal));

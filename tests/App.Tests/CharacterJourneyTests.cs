@@ -56,7 +56,7 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
 
         // A short tap on it: it reacts and wakes with its eyes open.
         int tap = play.LogMark();
-        play.Mouse.Move((x0 + x1) * 0.5f, (y0 + y1) * 0.5f).Wait(0.05).Down().Wait(0.04).Up().Go();
+        Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
         Line(tap, "CubeCharacter: Pip tapped");
         Thread.Sleep(300);
         Save(play.Capture(), "play-character-tapped.png");

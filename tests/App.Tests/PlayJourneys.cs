@@ -85,6 +85,12 @@ public abstract partial class PlayJourneys
             .Wait(0.3).Up().Go();
     }
 
+    /// <summary>
+    /// A child's tap at (x, y): held for a tenth of a second, several frames, since a click pressed and released
+    /// between two frames is not seen by the window's input; well under the 0.15 s that still counts as a tap.
+    /// </summary>
+    protected void Tap(float x, float y) => play.Mouse.Move(x, y).Wait(0.05).Down().Wait(0.1).Up().Go();
+
     /// <summary>The position logged by "Cube: {kind} dropped at (x, y, z) …".</summary>
     protected static (float X, float Y, float Z) DropPosition(string line)
     {
