@@ -28,19 +28,36 @@ public sealed partial class Animator
 
         EnsureBindings();
         pendingEvents.Clear();
-        if (dt != 0f && !float.IsNaN(dt))
+        if (StepAtRest(dt))
+        {
+            return;
+        }
+
+        Unrest();
+        int version = parameterVersion;
+        bool still = dt != 0f && !float.IsNaN(dt);
+        if (still)
         {
             for (int l = 0; l < layerStates.Length; l++)
             {
-                Advance(l, dt);
+                still &= Advance(l, dt);
             }
         }
 
         Sample();
+
+        // Before the events: one that sets a parameter or plays a state ends the rest at once.
+        if (still && AtRest())
+        {
+            resting = true;
+            restingVersion = version;
+        }
+
         FireEvents();
     }
 
-    private void Advance(int layer, float dt)
+    /// <summary>Moves one layer on; false when it is blending or took a transition.</summary>
+    private bool Advance(int layer, float dt)
     {
         AnimatorController.CompiledLayer cl = machine!.Layers[layer];
         LayerState s = layerStates[layer];
@@ -75,7 +92,7 @@ public sealed partial class Animator
                 s.Next = -1;
             }
 
-            return;
+            return false;
         }
 
         foreach (AnimatorController.CompiledTransition t in cl.Any)
@@ -83,7 +100,7 @@ public sealed partial class Animator
             if ((t.Def.canTransitionToSelf || t.Dest != s.Current) && Passes(t, current, s))
             {
                 Take(t, cl, s, fromAny: true);
-                return;
+                return false;
             }
         }
 
@@ -92,9 +109,11 @@ public sealed partial class Animator
             if (Passes(t, current, s))
             {
                 Take(t, cl, s, fromAny: false);
-                return;
+                return false;
             }
         }
+
+        return true;
     }
 
     private float StateSpeed(AnimatorController.CompiledState state) =>
@@ -198,6 +217,7 @@ public sealed partial class Animator
             return;
         }
 
+        Unrest();
         bindings = new AnimationBindings(gameObject, "Animator");
         stateClips = new ClipBinding?[machine!.Layers.Length][];
         for (int l = 0; l < stateClips.Length; l++)

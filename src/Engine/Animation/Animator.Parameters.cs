@@ -63,6 +63,11 @@ public sealed partial class Animator
     {
         if (index >= 0)
         {
+            if (values[index].f != value)
+            {
+                parameterVersion++;
+            }
+
             values[index].f = value;
         }
     }
@@ -71,6 +76,11 @@ public sealed partial class Animator
     {
         if (index >= 0)
         {
+            if (values[index].i != value)
+            {
+                parameterVersion++;
+            }
+
             values[index].i = value;
         }
     }
@@ -79,6 +89,11 @@ public sealed partial class Animator
     {
         if (index >= 0)
         {
+            if (values[index].b != value)
+            {
+                parameterVersion++;
+            }
+
             values[index].b = value;
         }
     }

@@ -71,6 +71,7 @@ public sealed partial class Animator
     {
         if (ValidLayer(layerIndex) && layerIndex > 0)
         {
+            Unrest();
             layerStates[layerIndex].Weight = Mathf.Clamp01(weight);
         }
     }
@@ -115,6 +116,7 @@ public sealed partial class Animator
             return;
         }
 
+        Unrest();
         LayerState s = layerStates[l];
         double time;
         if (float.IsNegativeInfinity(normalizedTime))
@@ -131,6 +133,7 @@ public sealed partial class Animator
 
     private void Fade(int layer, int state, float seconds, float offsetSeconds)
     {
+        Unrest();
         LayerState s = layerStates[layer];
         if (seconds <= 0f)
         {

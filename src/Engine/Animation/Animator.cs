@@ -9,7 +9,7 @@ namespace Blamzo.Engine;
 /// real by <see cref="updateMode"/>, or by <see cref="Update(float)"/> when stepped by hand. Members are bound when
 /// it first advances; an idle animator then allocates nothing per frame.
 /// Partial files: parameters (<c>Animator.Parameters.cs</c>), states and transitions (<c>Animator.States.cs</c>),
-/// evaluation (<c>Animator.Evaluate.cs</c>).
+/// evaluation (<c>Animator.Evaluate.cs</c>), the shortcut of an animator at rest (<c>Animator.Rest.cs</c>).
 /// </summary>
 public sealed partial class Animator : Behaviour, IAnimationPlayer
 {
@@ -140,6 +140,7 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
 
     private void ResetMachine()
     {
+        Unrest();
         AnimatorControllerParameter[] ps = machine!.Parameters;
         for (int i = 0; i < ps.Length; i++)
         {

@@ -118,14 +118,19 @@ internal sealed partial class AnimationBindings
         index = groups.Count;
         int offset = FloatCount;
         FloatCount += accessor.Count;
-        groups.Add(new FloatGroup(target, accessor, offset, writable: true));
+        groups.Add(new FloatGroup(target, accessor, offset, writable: true, PoseOf(target, path)));
         groupIndex[key] = index;
         Grow(ref defaults, 0f);
         Grow(ref written, float.NaN);
         Grow(ref observed, float.NaN);
+        Grow(ref present, float.NaN);
         accessor.Read(target, defaults.AsSpan(offset, accessor.Count));
         return null;
     }
+
+    /// <summary>The transform whose pose version tells when <paramref name="path"/> may have changed; null when nothing does.</summary>
+    private static Transform? PoseOf(EngineObject target, string path) =>
+        target is Transform t && path is "localPosition" or "localRotation" or "localScale" or "localEulerAngles" ? t : null;
 
     private void Grow(ref float[] array, float fill)
     {

@@ -28,6 +28,10 @@ internal sealed partial class AnimationBindings
     private float[] written = Array.Empty<float>();
     private float[] observed = Array.Empty<float>();
 
+    // Per float: the member's value when Apply last left it; for a transform's pose it is still the value while
+    // the transform's pose version has not moved, so it need not be read again.
+    private float[] present = Array.Empty<float>();
+
     public AnimationBindings(GameObject root, string owner)
     {
         this.root = root;
@@ -96,20 +100,44 @@ internal sealed partial class AnimationBindings
             }
 
             int n = g.Accessor.Count;
-            Span<float> now = current[..n];
             ReadOnlySpan<float> wanted = values.AsSpan(g.Offset, n);
             Span<float> asked = written.AsSpan(g.Offset, n);
             Span<float> seen = observed.AsSpan(g.Offset, n);
-            g.Accessor.Read(g.Target, now);
+            Span<float> last = present.AsSpan(g.Offset, n);
+            bool untouched = g.Pose is not null && g.PoseKnown && g.Pose.poseVersion == g.PoseVersion;
+            Span<float> now = untouched ? last : current[..n];
+            if (!untouched)
+            {
+                g.Accessor.Read(g.Target, now);
+            }
+
             if (now.SequenceEqual(wanted) || (asked.SequenceEqual(wanted) && now.SequenceEqual(seen)))
             {
+                if (!untouched)
+                {
+                    Remember(g, now);
+                }
+
                 continue;
             }
 
             g.Accessor.Write(g.Target, wanted);
             wanted.CopyTo(asked);
             g.Accessor.Read(g.Target, seen);
+            Remember(g, seen);
         }
+    }
+
+    private void Remember(FloatGroup g, ReadOnlySpan<float> value)
+    {
+        if (g.Pose is null)
+        {
+            return;
+        }
+
+        value.CopyTo(present.AsSpan(g.Offset, value.Length));
+        g.PoseVersion = g.Pose.poseVersion;
+        g.PoseKnown = true;
     }
 
     /// <summary>
@@ -258,7 +286,7 @@ internal sealed partial class AnimationBindings
         return len > 1e-6f ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
-    private sealed class FloatGroup(EngineObject target, FloatAccessor accessor, int offset, bool writable)
+    private sealed class FloatGroup(EngineObject target, FloatAccessor accessor, int offset, bool writable, Transform? pose)
     {
         public EngineObject Target { get; } = target;
 
@@ -267,6 +295,14 @@ internal sealed partial class AnimationBindings
         public int Offset { get; } = offset;
 
         public bool Writable { get; } = writable;
+
+        /// <summary>The transform when the member is part of its local pose (every change of which moves its pose version); null otherwise.</summary>
+        public Transform? Pose { get; } = pose;
+
+        /// <summary>The pose version when this group's present values were last brought up to date.</summary>
+        public int PoseVersion { get; set; }
+
+        public bool PoseKnown { get; set; }
     }
 
     private sealed class DiscreteSlot(EngineObject target, Action<object, object?> set, object? defaultValue)
