@@ -36,7 +36,8 @@ public static class CharacterBench
         camObject.transform.position = new Vector3(0f, 5f, -60f);
         Camera camera = camObject.AddComponent<Camera>();
         camera.orthographic = true;
-        camera.orthographicSize = 30f;
+        // Wide enough that every row stays inside the director's bounds (it removes what leaves the picture).
+        camera.orthographicSize = MathF.Max(30f, (n * 0.5f) + 10f);
 
         var ground = new GameObject("Ground") { layer = GroundLayer };
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
@@ -46,7 +47,7 @@ public static class CharacterBench
         master.radius = 1000f;
         master.layerDelete = 1f;
         master.arcOffset = new Vector3(0f, 0f, -1000f);
-        master.maxObjectWidth = 200;
+        master.maxObjectWidth = Math.Max(200, n * 2);
         master.data = DataAsset.CreateInstance<MergeData>();
         master.InitLevel(DataAsset.CreateInstance<LevelData>());
 
@@ -67,6 +68,13 @@ public static class CharacterBench
         for (int i = 0; i < 120; i++)
         {
             host.Step();
+        }
+
+        // The held block is on the director's drag list, not among the standing blocks.
+        int kept = master.cubes!.Count;
+        if (kept != n)
+        {
+            throw new InvalidOperationException($"only {kept} of the {n} blocks are left in the scene");
         }
 
         return Measure.Run(() => host.Step(), warmup: 60, iterations: 120, runs: 5);
