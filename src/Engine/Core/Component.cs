@@ -35,7 +35,7 @@ public abstract class Component : EngineObject
     internal bool pendingStart;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject gameObject => owner ?? throw new System.InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameObject gameObject => owner ?? NotAttached();
 
     /// <summary>
     /// The object's transform. It is kept here, as it is read far more often than it changes; a transform the object
@@ -62,6 +62,9 @@ public abstract class Component : EngineObject
     internal virtual bool EnabledSelf => true;
 
     internal bool IsAttached => owner is not null;
+
+    // Kept out of line so that the getter above stays small enough to inline.
+    private GameObject NotAttached() => throw new System.InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     internal void Attach(GameObject go)
     {
