@@ -12,9 +12,9 @@ namespace Blamzo.Bench;
 /// on a wide arc, against a bare library world stepping the same boxes; a frame in which one block is dragged over
 /// 300 stacked blocks (its box casts every frame); and a frame in which 300 resting blocks each cast for a merge
 /// partner under a recipe that names them (their neighbours are tested and refused). Times are medians per frame,
-/// bytes are allocated per frame in steady state. The blocks carry no renderer (drawing is measured apart), except
-/// in one case: the shipped cube template, whose idle animator and reactions are what it adds to a bare block. For
-/// reference the engine's empty headless frame is printed too.
+/// bytes are allocated per frame in steady state. The blocks are a plain template (collider, rigid body, block, no
+/// renderer: drawing is measured apart), except in one case: the shipped cube template, whose idle animator and
+/// reactions are what it adds to the plain block. For reference the engine's empty headless frame is printed too.
 /// </summary>
 public static class SandboxBench
 {
@@ -29,17 +29,17 @@ public static class SandboxBench
             Measure.Print("empty headless frame", Measure.Run(() => empty.Step(), warmup: 60, iterations: 120, runs: 5));
         }
 
-        Console.WriteLine("  blocks | bare awake | bare asleep | game frame asleep | ratio to bare asleep | ratio to bare awake | B/frame");
+        Console.WriteLine("  blocks | bare world awake | bare world asleep | game frame asleep | ratio to bare asleep | ratio to bare awake | B/frame");
         foreach (int n in new[] { 100, 300, 1000 })
         {
             (double bareAwake, double bareAsleep) = Bare(n);
             Measure.Result game = Resting(n, withRecipe: false);
-            Console.WriteLine($"  {n,6} | {bareAwake,10:F1} | {bareAsleep,11:F1} | {game.MedianMicroseconds,17:F1} | {game.MedianMicroseconds / bareAsleep,20:F2} | {game.MedianMicroseconds / bareAwake,19:F2} | {game.BytesPerCall,7:F1}");
+            Console.WriteLine($"  {n,6} | {bareAwake,16:F1} | {bareAsleep,17:F1} | {game.MedianMicroseconds,17:F1} | {game.MedianMicroseconds / bareAsleep,20:F2} | {game.MedianMicroseconds / bareAwake,19:F2} | {game.BytesPerCall,7:F1}");
         }
 
         Measure.Result plain = Resting(300, withRecipe: false);
         Measure.Result shipped = Resting(300, withRecipe: false, shipped: true);
-        Measure.Print("300 resting blocks, bare", plain);
+        Measure.Print("300 resting plain blocks (no visuals)", plain);
         Measure.Print("300 resting shipped cubes (animated visual child, reactions, drawn headless)", shipped);
         Measure.Result merge = Resting(300, withRecipe: true);
         Measure.Print("300 resting blocks each casting for a partner", merge);

@@ -24,6 +24,7 @@ namespace Blamzo.Engine;
 public abstract class Component : EngineObject
 {
     private GameObject? owner;
+    private Transform? ownTransform;
 
     internal bool awoken;
     internal bool started;
@@ -34,9 +35,13 @@ public abstract class Component : EngineObject
     internal bool pendingStart;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject gameObject => owner ?? throw new System.InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public GameObject gameObject => owner ?? NotAttached();
 
-    public Transform transform => gameObject.transform;
+    /// <summary>
+    /// The object's transform. It is kept here, as it is read far more often than it changes; a transform the object
+    /// swapped for another reads as destroyed, and the object is asked again then.
+    /// </summary>
+    public Transform transform => ownTransform is { IsDestroyed: false } t ? t : gameObject.transform;
 
     /// <summary>The name of the object this component is attached to.</summary>
     public override string name
@@ -58,7 +63,14 @@ public abstract class Component : EngineObject
 
     internal bool IsAttached => owner is not null;
 
-    internal void Attach(GameObject go) => owner = go;
+    // Kept out of line so that the getter above stays small enough to inline.
+    private GameObject NotAttached() => throw new System.InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        ownTransform = go.transform;
+    }
 
     public T? GetComponent<T>()
         where T : class => gameObject.GetComponent<T>();

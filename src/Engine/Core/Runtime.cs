@@ -47,9 +47,7 @@ public sealed partial class Runtime : IDisposable
     public static event Action<Runtime>? Created;
 
     /// <summary>The current runtime; fails with a clear message when no host is running.</summary>
-    public static Runtime Current => current is { disposed: false } rt
-        ? rt
-        : throw new InvalidOperationException("no engine is running: create an EngineHost (or a HeadlessHost in tests) first");
+    public static Runtime Current => current is { disposed: false } rt ? rt : NoneRunning();
 
     public RuntimeOptions Options { get; }
 
@@ -84,6 +82,10 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Raised once when the application starts quitting, before the quit steps of the components.</summary>
     public event Action? Quitting;
+
+    // Kept out of line so that Current stays small enough to inline.
+    private static Runtime NoneRunning() =>
+        throw new InvalidOperationException("no engine is running: create an EngineHost (or a HeadlessHost in tests) first");
 
     public static bool TryGetCurrent(out Runtime? runtime)
     {

@@ -496,13 +496,17 @@ public class Transform : Component
         MarkDirty();
     }
 
+    // Split so that the common case (nothing moved) inlines into the pose getters.
     private void Refresh()
     {
-        if (!dirty)
+        if (dirty)
         {
-            return;
+            RecomputeWorld();
         }
+    }
 
+    private void RecomputeWorld()
+    {
         Matrix4x4 local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentTransform is null)
         {

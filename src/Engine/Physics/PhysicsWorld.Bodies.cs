@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld
         }
 
         rb.body = null;
+        rb.knownAtRest = false;
         ReleaseLink(rb.transform, rb);
         RemoveNative(pb);
 
@@ -165,6 +166,11 @@ public sealed partial class PhysicsWorld
     internal void RebuildBody(PhysicsBody pb)
     {
         pb.NeedsRebuild = false;
+        if (pb.Owner is { } rebuilt)
+        {
+            rebuilt.knownAtRest = false;
+        }
+
         RigidBody native = pb.Body;
         foreach (Collider c in pb.Colliders)
         {

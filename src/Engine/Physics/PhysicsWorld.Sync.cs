@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> rebuildQueue = new();
     private readonly List<Rigidbody> pendingMoves = new();
     private readonly List<Rigidbody> kinematicMoves = new();
+    private List<Rigidbody> awakeAfterStep = new();
+    private List<Rigidbody> awakeBeforeStep = new();
     private bool writingBack;
     private bool stepping;
 
@@ -138,9 +140,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>After a step: copies the poses of awake bodies onto their transforms (without queueing them as moves).</summary>
+    /// <summary>
+    /// After a step: copies the poses of awake bodies onto their transforms (without queueing them as moves), and
+    /// lists them for <see cref="NoteBodiesAtRest"/>.
+    /// </summary>
     private void WriteBack()
     {
+        (awakeBeforeStep, awakeAfterStep) = (awakeAfterStep, awakeBeforeStep);
+        awakeAfterStep.Clear();
         writingBack = true;
         try
         {
@@ -152,6 +159,9 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                owner.knownAtRest = false;
+                owner.awakeStep = StepIndex;
+                awakeAfterStep.Add(owner);
                 RigidBody b = active[i];
                 Quaternion rot = b.Orientation.ToQ();
                 Vector3 pos = b.Position.ToV() - Vector3.Transform(pb.LocalCom, rot);
@@ -164,6 +174,28 @@ public sealed partial class PhysicsWorld
         {
             writingBack = false;
         }
+    }
+
+    /// <summary>
+    /// After the write-back: the bodies that were awake after the previous step and are asleep now are marked at
+    /// rest with the velocities they fell asleep with (see <see cref="Rigidbody.knownAtRest"/>).
+    /// </summary>
+    private void NoteBodiesAtRest()
+    {
+        for (int i = 0; i < awakeBeforeStep.Count; i++)
+        {
+            Rigidbody rb = awakeBeforeStep[i];
+            if (rb.awakeStep == StepIndex || rb.body is not { } pb || pb.Body.IsActive)
+            {
+                continue;
+            }
+
+            rb.restVelocity = pb.Body.Velocity.ToV();
+            rb.restAngularVelocity = pb.Body.AngularVelocity.ToV();
+            rb.knownAtRest = true;
+        }
+
+        awakeBeforeStep.Clear();
     }
 
     private void ApplyPendingMoves(float dt)
@@ -187,6 +219,7 @@ public sealed partial class PhysicsWorld
         {
             if (kinematicMoves[i].body is { } pb && pb.Owner!.isKinematic)
             {
+                pb.Owner.knownAtRest = false;
                 pb.Body.Velocity = default;
                 pb.Body.AngularVelocity = default;
             }

@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         RestoreKicks();
         StepIndex++;
         WriteBack();
+        NoteBodiesAtRest();
         EndKinematicMoves();
         CollectTriggerEvents();
         DispatchEvents();
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Rigidbody rb = kicked[i];
             if (rb.body is not null && !rb.body.Body.IsActive && rb.body.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
             {
+                rb.knownAtRest = false;
                 rb.body.Body.Velocity = rb.kickVelocity;
                 rb.body.Body.AngularVelocity = rb.kickAngularVelocity;
                 rb.body.Body.SetActivationState(true);

@@ -26,6 +26,7 @@ public sealed partial class Rigidbody
             return;
         }
 
+        knownAtRest = false;
         Jitter2.Dynamics.RigidBody b = body.Body;
         switch (mode)
         {
@@ -70,6 +71,7 @@ public sealed partial class Rigidbody
             return;
         }
 
+        knownAtRest = false;
         Jitter2.Dynamics.RigidBody b = body.Body;
         switch (mode)
         {
@@ -186,6 +188,7 @@ public sealed partial class Rigidbody
             return false;
         }
 
+        knownAtRest = false;
         Jitter2.Dynamics.RigidBody b = body.Body;
         movedWhileFrozen = true;
         Quaternion current = b.Orientation.ToQ();

@@ -56,6 +56,19 @@ public sealed partial class Rigidbody : Component
     internal Jitter2.LinearMath.JVector kickAngularVelocity;
     internal bool sleepRequestAwake;
 
+    /// <summary>
+    /// Set after the step that put the body to sleep, with the velocities the library left on it (a sleeping body
+    /// keeps them unchanged); cleared by every write to its velocities and whenever the body is awake after a step.
+    /// While set, the velocity getters answer from these copies without reading the simulated body: resting blocks
+    /// ask for their speed every frame.
+    /// </summary>
+    internal bool knownAtRest;
+    internal Vector3 restVelocity;
+    internal Vector3 restAngularVelocity;
+
+    /// <summary>Step index of the last step after which the body was awake.</summary>
+    internal long awakeStep = -1;
+
     /// <summary>Mass in kilograms (must be positive).</summary>
     public float mass
     {
@@ -157,6 +170,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             m_Constraints = value;
+            knownAtRest = false;
             if (body is not null)
             {
                 body.Body.AllowedMotion = ToAllowedMotion(value);
@@ -181,9 +195,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>Velocity of the centre of mass, world units per second.</summary>
     public Vector3 velocity
     {
-        get => body is not null ? body.Body.Velocity.ToV() : pendingVelocity;
+        get => knownAtRest ? restVelocity : body is not null ? body.Body.Velocity.ToV() : pendingVelocity;
         set
         {
+            knownAtRest = false;
             if (body is not null)
             {
                 body.Body.Velocity = value.ToJ();
@@ -203,9 +218,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>Angular velocity in radians per second, world axes.</summary>
     public Vector3 angularVelocity
     {
-        get => body is not null ? body.Body.AngularVelocity.ToV() : pendingAngularVelocity;
+        get => knownAtRest ? restAngularVelocity : body is not null ? body.Body.AngularVelocity.ToV() : pendingAngularVelocity;
         set
         {
+            knownAtRest = false;
             if (body is not null)
             {
                 body.Body.AngularVelocity = value.ToJ();
@@ -288,6 +304,15 @@ public sealed partial class Rigidbody : Component
             return;
         }
 
+        // A forced sleep clears the velocities of the whole group, sleeping members included.
+        foreach (RigidBody member in body.Body.Island.Bodies)
+        {
+            if (member.Tag is PhysicsBody { Owner: { } owner })
+            {
+                owner.knownAtRest = false;
+            }
+        }
+
         body.World.Native.ForceSleepIsland(body.Body.Island);
         sleepRequestStep = body.World.StepIndex;
         sleepRequestAwake = false;
@@ -329,6 +354,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Copies the component's settings onto a freshly made simulated body.</summary>
     internal void Configure(RigidBody b, float fixedDelta)
     {
+        knownAtRest = false;
         b.AffectedByGravity = m_UseGravity;
         b.AllowedMotion = ToAllowedMotion(m_Constraints);
         b.EnableCcd = m_CollisionDetection != CollisionDetectionMode.Discrete;
@@ -406,6 +432,7 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     private void ApplyMotionType(RigidBody b)
     {
+        knownAtRest = false;
         PhysicsWorld world = body!.World;
         if (m_IsKinematic)
         {

@@ -8,10 +8,10 @@ public partial class Cube
     /// The first block touching this one's outline (grown by <see cref="outerSnap"/>) that is free to merge and that
     /// the director's <see cref="GameMaster.CheckSnap"/> accepts with this block first; null when there is none.
     /// </summary>
-    public Cube? SeeForMerge()
-    {
-        GameMaster master = Director;
+    public Cube? SeeForMerge() => SeeForMerge(Director);
 
+    private Cube? SeeForMerge(GameMaster master)
+    {
         // No requirement names this kind first: no neighbour can pass the merge test, so the cast is spared.
         if (!master.HasRequirementStartingWith(this))
         {

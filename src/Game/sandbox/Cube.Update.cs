@@ -43,7 +43,7 @@ public partial class Cube
 
             if (!dragging && delayCraft <= 0f && (currentPosition == PositionGrid.Created || currentPosition == PositionGrid.In))
             {
-                Cube? partner = SeeForMerge();
+                Cube? partner = SeeForMerge(master);
                 if (partner != null)
                 {
                     master.SnappedObject(this, partner);

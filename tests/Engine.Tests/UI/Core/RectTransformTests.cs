@@ -103,11 +103,14 @@ public sealed class RectTransformTests
         var child = new GameObject("child");
         child.transform.SetParent(go.transform, false);
         Transform old = go.transform;
+        MeshFilter earlier = go.AddComponent<MeshFilter>();
 
         go.AddComponent<Image>();
 
         var rt = Assert.IsType<RectTransform>(go.transform);
         Assert.True(old == null);
+        Assert.Same(rt, earlier.transform);
+        Assert.Same(rt, old!.transform);
         Assert.Same(parent.transform, rt.parent);
         Assert.Same(rt, child.transform.parent);
         Assert.Equal(new Vector2(3f, 4f), rt.anchoredPosition);
