@@ -23,14 +23,14 @@ public sealed partial class AnimationCurve
     public AnimationCurve(params Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
-        m_Keys = Sorted(keys);
+        m_Keys = KeySort.ByTime(keys, static k => k.time);
     }
 
     /// <summary>A copy of the keys, in time order. Setting replaces them (sorted by time).</summary>
     public Keyframe[] keys
     {
         get => (Keyframe[])m_Keys.Clone();
-        set => m_Keys = Sorted(value ?? Array.Empty<Keyframe>());
+        set => m_Keys = KeySort.ByTime(value ?? Array.Empty<Keyframe>(), static k => k.time);
     }
 
     public int length => m_Keys.Length;
@@ -154,26 +154,5 @@ public sealed partial class AnimationCurve
         float h01 = (-2f * s3) + (3f * s2);
         float h11 = s3 - s2;
         return (h00 * a.value) + (h10 * dt * a.outTangent) + (h01 * b.value) + (h11 * dt * b.inTangent);
-    }
-
-    private static Keyframe[] Sorted(Keyframe[] keys)
-    {
-        var copy = (Keyframe[])keys.Clone();
-
-        // Insertion sort: stable, and key lists are short and usually already in order.
-        for (int i = 1; i < copy.Length; i++)
-        {
-            Keyframe key = copy[i];
-            int j = i - 1;
-            while (j >= 0 && copy[j].time > key.time)
-            {
-                copy[j + 1] = copy[j];
-                j--;
-            }
-
-            copy[j + 1] = key;
-        }
-
-        return copy;
     }
 }

@@ -59,14 +59,14 @@ public sealed partial class Gradient
     public GradientColorKey[] colorKeys
     {
         get => (GradientColorKey[])m_ColorKeys.Clone();
-        set => m_ColorKeys = SortedColors(value ?? Array.Empty<GradientColorKey>());
+        set => m_ColorKeys = KeySort.ByTime(value ?? Array.Empty<GradientColorKey>(), static k => k.time);
     }
 
     /// <summary>A copy of the alpha keys in time order; setting replaces them (sorted by time).</summary>
     public GradientAlphaKey[] alphaKeys
     {
         get => (GradientAlphaKey[])m_AlphaKeys.Clone();
-        set => m_AlphaKeys = SortedAlphas(value ?? Array.Empty<GradientAlphaKey>());
+        set => m_AlphaKeys = KeySort.ByTime(value ?? Array.Empty<GradientAlphaKey>(), static k => k.time);
     }
 
     public GradientMode mode
@@ -161,43 +161,5 @@ public sealed partial class Gradient
         }
 
         return k[n - 1].alpha;
-    }
-
-    private static GradientColorKey[] SortedColors(GradientColorKey[] keys)
-    {
-        var copy = (GradientColorKey[])keys.Clone();
-        for (int i = 1; i < copy.Length; i++)
-        {
-            GradientColorKey key = copy[i];
-            int j = i - 1;
-            while (j >= 0 && copy[j].time > key.time)
-            {
-                copy[j + 1] = copy[j];
-                j--;
-            }
-
-            copy[j + 1] = key;
-        }
-
-        return copy;
-    }
-
-    private static GradientAlphaKey[] SortedAlphas(GradientAlphaKey[] keys)
-    {
-        var copy = (GradientAlphaKey[])keys.Clone();
-        for (int i = 1; i < copy.Length; i++)
-        {
-            GradientAlphaKey key = copy[i];
-            int j = i - 1;
-            while (j >= 0 && copy[j].time > key.time)
-            {
-                copy[j + 1] = copy[j];
-                j--;
-            }
-
-            copy[j + 1] = key;
-        }
-
-        return copy;
     }
 }
