@@ -57,7 +57,7 @@ public sealed partial class ManagedEnvironment
     }
 
     /// <summary>The first live transition controller registered in the named environment.</summary>
-    private ITransitionAnnouncer? FindTransition(string envName)
+    internal ITransitionAnnouncer? FindTransition(string envName)
     {
         if (!_environments.TryGetValue(envName, out System.Collections.Generic.OrderedDictionary<Type, IEnvironmentObject?>? registry))
         {
