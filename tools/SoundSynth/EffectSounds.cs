@@ -142,4 +142,23 @@ internal static class EffectSounds
         Dsp.Room(x, rate, 0.3f);
         return x;
     }
+
+    /// <summary>An applier sets off its neighbours: a bright electric zing running up a little arpeggio.</summary>
+    public static float[] ApplierZap(int rate)
+    {
+        var s = new Signal(0.9f, rate);
+        var noise = new Noise(181);
+        s.Noise(0f, noise, Biquad.Kind.BandPass, t => Dsp.Glide(900f, 3500f, t / 0.25f), 3f, t => 0.5f * Dsp.Hit(t, 0.003f, 0.12f));
+        float[] notes = { 19f, 23f, 26f, 31f };
+        for (int k = 0; k < notes.Length; k++)
+        {
+            float f = Dsp.Note(notes[k]);
+            s.Tone(k * 0.06f, t => f * (1f + (0.004f * MathF.Sin(2f * MathF.PI * 30f * t))), t => 0.35f * Dsp.Hit(t, 0.002f, 0.18f));
+            s.Tone(k * 0.06f, _ => f * 2f, t => 0.08f * Dsp.Hit(t, 0.002f, 0.08f));
+        }
+
+        float[] x = s.Samples;
+        Dsp.Room(x, rate, 0.3f);
+        return x;
+    }
 }

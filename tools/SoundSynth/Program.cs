@@ -86,6 +86,7 @@ internal static class Program
         yield return ("Sounds/Effects/GhostVanish", false, 0.5f, EffectSounds.GhostVanish);
         yield return ("Sounds/Effects/ApplierHum", true, 0.3f, EffectSounds.ApplierHum);
         yield return ("Sounds/Effects/Confetti", false, 0.55f, EffectSounds.Confetti);
+        yield return ("Sounds/Effects/ApplierZap", false, 0.5f, EffectSounds.ApplierZap);
         foreach (Voices.Character c in Voices.Characters)
         {
             foreach (string mood in Voices.Moods)

@@ -36,7 +36,8 @@ public sealed class SoundContainer : EmitterContainer<AudioSource>
         }
     }
 
-    protected override bool ReleaseCondition() => !loop && lifetime <= 0f;
+    /// <summary>The clip has played (never, while looping), or the source went with the object it was attached to.</summary>
+    protected override bool ReleaseCondition() => elements == null || (!loop && lifetime <= 0f);
 
     protected override void Releasing()
     {
