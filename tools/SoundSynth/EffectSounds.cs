@@ -49,9 +49,9 @@ internal static class EffectSounds
         s.Tone(0f, t => pitch(t) * 1.5f, _ => 0.18f);
         s.Tone(0f, t => pitch(t) * 2f, _ => 0.08f);
         s.Noise(0f, new Noise(81), Biquad.Kind.BandPass, _ => 900f, 2f, t => 0.15f + (0.1f * MathF.Sin(2f * MathF.PI * 0.5f * t)));
-        float[] x = s.Loop(0.3f);
-        Dsp.Room(x, rate, 0.3f);
-        return x;
+        // The room first, so that its tail at the end is blended into the start with the rest.
+        Dsp.Room(s.Samples, rate, 0.3f);
+        return s.Loop(0.3f);
     }
 
     /// <summary>An explosion: a round thump and a puff of falling noise, bouncy rather than frightening.</summary>
