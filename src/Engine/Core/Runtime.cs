@@ -38,6 +38,7 @@ public sealed partial class Runtime : IDisposable
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
         MainThread = new MainThreadQueue(Log);
         Network = new NetworkService();
+        Video = new VideoService();
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
         Created?.Invoke(this);
     }
@@ -74,6 +75,9 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>HTTP requests of this run; nothing touches the network before the first one is sent.</summary>
     public NetworkService Network { get; }
+
+    /// <summary>The video decoder of this run.</summary>
+    public VideoService Video { get; }
 
     /// <summary>Completions handed back by background work, run at step 1 of each frame.</summary>
     internal MainThreadQueue MainThread { get; }

@@ -165,6 +165,13 @@ public sealed class Texture2D : Asset
     /// <summary>A copy of the pixel bytes (RGBA, rows bottom-up).</summary>
     public byte[] GetRawTextureData() => (byte[])pixels.Clone();
 
+    /// <summary>Replaces every pixel with <paramref name="rgba"/> (same size, rows bottom-up) and shows the change; allocates nothing.</summary>
+    internal void CopyPixelsFrom(ReadOnlySpan<byte> rgba)
+    {
+        rgba[..pixels.Length].CopyTo(pixels);
+        Version++;
+    }
+
     /// <summary>Makes the changes written with <see cref="SetPixel"/> and <see cref="SetPixels"/> visible.</summary>
     public void Apply() => Version++;
 
