@@ -107,7 +107,9 @@ public sealed class NetworkService : IDisposable
             MaxConnectionsPerServer = 6,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
+#pragma warning disable RS0030 // The one place that makes an HTTP client: everything else fetches through WebRequest.
         var http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+#pragma warning restore RS0030
         http.DefaultRequestHeaders.UserAgent.ParseAdd("Blamzo/" + typeof(NetworkService).Assembly.GetName().Version);
         return http;
     }

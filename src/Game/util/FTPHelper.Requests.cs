@@ -40,9 +40,9 @@ public sealed partial class FTPHelper
         }
 
         var uri = new Uri(host + "/" + EscapePath(path.TrimStart('/')));
-#pragma warning disable SYSLIB0014 // The platform's request facility still works and is all this small client needs.
+#pragma warning disable SYSLIB0014, RS0030 // The platform's request facility still works and is all this small client needs.
         ftpRequest = (FtpWebRequest)System.Net.WebRequest.Create(uri);
-#pragma warning restore SYSLIB0014
+#pragma warning restore SYSLIB0014, RS0030
         ftpRequest.Credentials = new NetworkCredential(user, pass);
         ftpRequest.UseBinary = true;
         ftpRequest.UsePassive = true;
