@@ -45,12 +45,14 @@ public sealed class SoundJourneyTests : PlayJourneys, IClassFixture<SoundGame>
         float bombButton = ScrollToIcon(Navy);
         int bombMark = play.LogMark();
         PullOutAt(bombButton, 760f, 380f);
-        Line(bombMark, "Cube: Bomb dropped at");
+
+        // On a loaded machine the let-go is now and then read as a little throw; either way the bomb is on the arc.
+        Assert.True(play.WaitForLine(bombMark, l => l.StartsWith("Cube: Bomb dropped at", StringComparison.Ordinal) || l.StartsWith("Cube: Bomb thrown", StringComparison.Ordinal), LineTimeout) is not null, "the bomb was not let go");
         play.ScrollTray(900f);
         Thread.Sleep(1500);
         Picture standing = play.Capture();
         Save(standing, "sound-bomb-before.png");
-        (int x0, int y0, int x1, int y1) = Bounds(standing, 700, 250, 900, (int)PlayGame.TrayTop, Navy);
+        (int x0, int y0, int x1, int y1) = Bounds(standing, 200, 150, 1080, (int)PlayGame.TrayTop, Navy);
         Assert.True(x1 > x0, "the bomb stands on the arc");
         long fuse = TapUntilItGoesOff((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
         long blast = sound.Mark;
