@@ -95,7 +95,7 @@ public sealed class Texture2D : Asset
     public byte[] EncodeToPNG() => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Png, 100);
 
     /// <summary>JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
-    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Jpeg, Math.Clamp(quality, 1, 100));
+    public byte[] EncodeToJPG(int quality = 75) => JpegEncoder.Encode(pixels, width, height, quality);
 
     public Color GetPixel(int x, int y)
     {

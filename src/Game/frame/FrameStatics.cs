@@ -23,6 +23,8 @@ public static class FrameStatics
         RoutineHolder.ResetForNewRuntime();
         ScriptableOverrideBase.ResetForNewRuntime();
         LayerMaskShared.ResetForNewRuntime();
+        Tindermoss.Blamzo.BackgroundLoader.ResetForNewRuntime();
+        Tindermoss.Blamzo.LevelSelector.ResetForNewRuntime();
         Action[] resets;
         lock (Gate)
         {
