@@ -25,6 +25,7 @@ public static class FrameStatics
         LayerMaskShared.ResetForNewRuntime();
         Tindermoss.Blamzo.BackgroundLoader.ResetForNewRuntime();
         Tindermoss.Blamzo.LevelSelector.ResetForNewRuntime();
+        Tindermoss.Blamzo.GalleryDisplay.ResetForNewRuntime();
         Action[] resets;
         lock (Gate)
         {
