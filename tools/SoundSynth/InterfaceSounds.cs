@@ -7,9 +7,11 @@ internal static class InterfaceSounds
     public static float[] CurtainClose(int rate)
     {
         var s = new Signal(1.2f, rate);
-        s.Noise(0f, new Noise(141), Biquad.Kind.BandPass, t => Dsp.Glide(2200f, 420f, t / 0.8f), 0.9f, t => 0.8f * Dsp.Swell(t, 0.3f, 0.25f, 0.35f));
-        s.Noise(0f, new Noise(142), Biquad.Kind.LowPass, _ => 600f, 0.7f, t => 0.4f * Dsp.Swell(t, 0.3f, 0.3f, 0.3f));
-        s.Tone(0.8f, t => Dsp.Glide(120f, 70f, t / 0.15f), t => 0.6f * Dsp.Hit(t, 0.004f, 0.08f));
+        s.Noise(0f, new Noise(141), Biquad.Kind.BandPass, t => Dsp.Glide(2200f, 420f, t / 0.55f), 0.9f, t => 0.8f * Dsp.Swell(t, 0.25f, 0.2f, 0.3f));
+        s.Noise(0f, new Noise(142), Biquad.Kind.LowPass, _ => 600f, 0.7f, t => 0.4f * Dsp.Swell(t, 0.25f, 0.25f, 0.3f));
+
+        // The drapes meet 0.55 s after they start to close.
+        s.Tone(0.55f, t => Dsp.Glide(120f, 70f, t / 0.15f), t => 0.6f * Dsp.Hit(t, 0.004f, 0.08f));
         float[] x = s.Samples;
         Dsp.Room(x, rate, 0.2f);
         Dsp.Edges(x, rate, 0.01f);
@@ -28,6 +30,31 @@ internal static class InterfaceSounds
 
         float[] x = s.Samples;
         Dsp.Room(x, rate, 0.25f);
+        Dsp.Edges(x, rate, 0.01f);
+        return x;
+    }
+
+    /// <summary>The wall of blocks tumbles in (or out, <paramref name="closing"/> false): a quick cascade of wooden knocks, rising as it fills up.</summary>
+    public static float[] CurtainBlocks(int rate, bool closing)
+    {
+        var s = new Signal(1.2f, rate);
+        var noise = new Noise(closing ? 191UL : 192UL);
+        for (int k = 0; k < 11; k++)
+        {
+            float at = (k * 0.07f) + noise.Range(0f, 0.02f);
+            float f = (closing ? 1f + (0.05f * k) : 1.5f - (0.05f * k)) * noise.Range(0.95f, 1.05f);
+            float a = closing ? 0.6f + (0.04f * k) : 1f - (0.04f * k);
+            s.Modes(at, new[] { 520f * f, 1240f * f, 2100f * f }, new[] { a, 0.5f * a, 0.25f * a }, new[] { 0.05f, 0.03f, 0.02f });
+            s.Noise(at, noise, Biquad.Kind.BandPass, _ => 1500f * f, 1.1f, t => 0.4f * a * Dsp.Hit(t, 0.0005f, 0.006f));
+        }
+
+        if (closing)
+        {
+            s.Tone(0.8f, t => Dsp.Glide(130f, 70f, t / 0.15f), t => 0.7f * Dsp.Hit(t, 0.003f, 0.08f));
+        }
+
+        float[] x = s.Samples;
+        Dsp.Room(x, rate, 0.2f);
         Dsp.Edges(x, rate, 0.01f);
         return x;
     }

@@ -99,6 +99,8 @@ internal static class Program
 
         yield return ("Sounds/Interface/CurtainClose", false, 0.45f, InterfaceSounds.CurtainClose);
         yield return ("Sounds/Interface/CurtainOpen", false, 0.45f, InterfaceSounds.CurtainOpen);
+        yield return ("Sounds/Interface/BlocksClose", false, 0.45f, r => InterfaceSounds.CurtainBlocks(r, closing: true));
+        yield return ("Sounds/Interface/BlocksOpen", false, 0.4f, r => InterfaceSounds.CurtainBlocks(r, closing: false));
         yield return ("Sounds/Interface/Button", false, 0.45f, InterfaceSounds.Button);
         yield return ("Sounds/Interface/Shutter", false, 0.55f, InterfaceSounds.Shutter);
         yield return ("Sounds/Interface/PhotoDelete", false, 0.45f, InterfaceSounds.PhotoDelete);

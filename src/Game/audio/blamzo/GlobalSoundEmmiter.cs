@@ -9,9 +9,10 @@ namespace Tindermoss.Blamzo;
 /// <summary>
 /// The game's pool of sound sources, behind <see cref="SoundEmitter"/>, <see cref="RemoteSoundEmmiter"/> and the
 /// other sound components: built from the same templates as <see cref="PooledAudioManager"/>, its sounds are
-/// <see cref="SoundContainer"/>s. A singleton of the current environment; its object survives scene loads, so that
-/// a sound started just before a change of scene plays to its end.
+/// <see cref="SoundContainer"/>s. A root service: one pool serves every environment and survives scene loads, so
+/// that a sound started just before a change of scene (the curtain's) plays to its end.
 /// </summary>
+[RootService]
 public sealed partial class GlobalSoundEmmiter : MonoSingleton<GlobalSoundEmmiter>
 {
     /// <inheritdoc cref="SourcePool.RESOURCE_PATH"/>

@@ -9,8 +9,9 @@ namespace Tindermoss.Tools;
 /// The pool of sound sources behind <see cref="AudioController"/>: idle copies of the source templates (the default
 /// one at <see cref="RESOURCE_PATH"/> and those of the folder <see cref="RESOURCE_PATH_FOLDER"/>) wait under this
 /// object on a stack per template name; a sound takes one and gives it back when it ends. Sounds on a speaker cut the
-/// sound that speaker was playing. A singleton of the current environment; its object survives scene loads.
+/// sound that speaker was playing. A root service: one pool serves every environment and survives scene loads.
 /// </summary>
+[RootService]
 public sealed partial class PooledAudioManager : MonoSingleton<PooledAudioManager>
 {
     /// <inheritdoc cref="SourcePool.RESOURCE_PATH"/>

@@ -5,8 +5,7 @@ namespace Tindermoss.Blamzo;
 public sealed partial class VolumeManager
 {
     // The transition now listened to, so that the right one is left when the manager follows another environment's.
-    private ITransitionAnnouncer? _listened;
-    private bool _waitingForTransition;
+    private Transition? _listened;
 
     /// <summary>
     /// A transition announcement: the fade-out step answers <see cref="onFadeOut"/>, the fade-in step
@@ -31,7 +30,10 @@ public sealed partial class VolumeManager
         }
     }
 
-    /// <summary>While the manager listens to the root environment's transition, its first fade moves it to the current environment's.</summary>
+    /// <summary>
+    /// While the manager listens to the root environment's transition, its first fade moves it to the current
+    /// environment's (the same curtain, since the curtain is a root service: the subscription stays one).
+    /// </summary>
     private void CheckTransition()
     {
         if (loggedEnv.Length != 0)
@@ -40,54 +42,31 @@ public sealed partial class VolumeManager
         }
 
         loggedEnv = ManagedEnvironment.CurrentEnvironment;
-        ITransitionAnnouncer? current = ManagedEnvironment.Instance.FindTransition(loggedEnv);
-        if (current is null || ReferenceEquals(current, _listened))
+        Transition? current = Transition.Instance;
+        if (current != null && !ReferenceEquals(current, _listened))
         {
-            return;
+            Listen(current);
         }
-
-        Listen(current);
     }
 
-    /// <summary>The root environment's transition when there is one (the manager then follows it), else the current environment's.</summary>
+    /// <summary>The transition registered in the root environment when there is one, else the current environment's (made when missing).</summary>
     private void SubscribeAtCreation()
     {
-        ManagedEnvironment registry = ManagedEnvironment.Instance;
-        ITransitionAnnouncer? root = loggedEnv.Length == 0 ? registry.FindTransition(ManagedEnvironment.ROOT_NAME) : null;
-        if (root is not null)
+        if (loggedEnv.Length == 0 && ManagedEnvironment.Instance[typeof(Transition), ManagedEnvironment.ROOT_NAME] is Transition root && root != null)
         {
             Listen(root);
             return;
         }
 
         loggedEnv = ManagedEnvironment.CurrentEnvironment;
-        ITransitionAnnouncer? current = registry.FindTransition(loggedEnv);
-        if (current is null)
+        Transition? current = Transition.Instance;
+        if (current != null)
         {
-            // The scene's transition may register after this manager: look again each frame until it does.
-            _waitingForTransition = true;
-            return;
-        }
-
-        Listen(current);
-    }
-
-    protected override void Update()
-    {
-        if (!_waitingForTransition)
-        {
-            return;
-        }
-
-        ITransitionAnnouncer? found = ManagedEnvironment.Instance.FindTransition(loggedEnv);
-        if (found is not null)
-        {
-            _waitingForTransition = false;
-            Listen(found);
+            Listen(current);
         }
     }
 
-    private void Listen(ITransitionAnnouncer transition)
+    private void Listen(Transition transition)
     {
         Unsubscribe();
         _listened = transition;

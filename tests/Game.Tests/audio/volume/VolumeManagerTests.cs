@@ -27,7 +27,7 @@ public sealed class VolumeManagerTests
     public void A_change_of_scene_fades_from_full_to_silence_over_a_second_from_pre_closing_and_back_from_opening()
     {
         using HeadlessHost host = HeadlessHost.Create();
-        FakeTransition transition = FakeTransition.Instance!;
+        Transition transition = Transition.Instance!;
         (VolumeManager manager, AudioMixer mixer) = Manager(host);
 
         transition.Announce(TransitionState.PreClosing);
@@ -54,7 +54,7 @@ public sealed class VolumeManagerTests
     public void A_second_pre_closing_changes_nothing_and_a_fade_in_midway_rises_from_the_level_reached()
     {
         using HeadlessHost host = HeadlessHost.Create();
-        FakeTransition transition = FakeTransition.Instance!;
+        Transition transition = Transition.Instance!;
         (_, AudioMixer mixer) = Manager(host);
 
         transition.Announce(TransitionState.PreClosing);
@@ -90,7 +90,7 @@ public sealed class VolumeManagerTests
     public void Authored_curves_and_times_shape_the_fade()
     {
         using HeadlessHost host = HeadlessHost.Create();
-        FakeTransition transition = FakeTransition.Instance!;
+        Transition transition = Transition.Instance!;
         (VolumeManager manager, AudioMixer mixer) = Manager(host);
         manager.fadeOutTime = 2f;
         manager.fadeOutCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.1f), new Keyframe(1f, 0f));
@@ -107,7 +107,7 @@ public sealed class VolumeManagerTests
     public void Without_fading_on_transitions_the_mixer_is_left_alone()
     {
         using HeadlessHost host = HeadlessHost.Create();
-        FakeTransition transition = FakeTransition.Instance!;
+        Transition transition = Transition.Instance!;
         (_, AudioMixer mixer) = Manager(host, fade: false);
         mixer.SetFloat(Parameter, -6f);
 
@@ -117,23 +117,24 @@ public sealed class VolumeManagerTests
         host.StepSeconds(0.5f);
 
         Assert.Equal(-6f, Level(mixer));
-        Assert.Equal(0, transition.Listeners);
     }
 
     [Fact]
-    public void A_manager_made_before_the_transition_finds_it_when_it_registers_and_leaves_it_when_destroyed()
+    public void A_manager_finds_the_curtain_at_its_first_frame_and_leaves_it_when_destroyed()
     {
         using HeadlessHost host = HeadlessHost.Create();
         (VolumeManager manager, AudioMixer mixer) = Manager(host);
-        FakeTransition transition = FakeTransition.Instance!;
-        host.Step();
+        Transition transition = Transition.Instance!;
 
         transition.Announce(TransitionState.PreClosing);
         host.StepSeconds(1.1f);
         Assert.Equal(-80f, Level(mixer));
         EngineObject.Destroy(manager.gameObject);
         host.Step();
+        mixer.SetFloat(Parameter, -6f);
+        transition.Announce(TransitionState.Opening);
+        host.StepSeconds(1.2f);
 
-        Assert.Equal(0, transition.Listeners);
+        Assert.Equal(-6f, Level(mixer));
     }
 }
