@@ -17,7 +17,13 @@ internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice
     /// <summary>Starts this close to the beginning play the whole clip: cheaper than a cut copy, and inaudible.</summary>
     private const double StartTolerance = 0.05;
 
+    /// <summary>How long quitting waits for the output to close (it never returns when the sound server went away).</summary>
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(1);
+
     private static int openDevices;
+
+    // Set when closing the output did not finish: raylib's output is half closed, and no new one can be opened safely.
+    private static bool closeAbandoned;
 
     private readonly Dictionary<AudioClip, (Sound Sound, int Version)> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, (Sound Sound, bool Alias)> voices = new();
@@ -34,8 +40,12 @@ internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice
         }
 
         openDevices++;
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
+        if (!closeAbandoned)
+        {
+            Raylib.InitAudioDevice();
+            IsReady = Raylib.IsAudioDeviceReady();
+        }
+
         if (!IsReady)
         {
             log.Write(LogLevel.Warning, "Audio: no playback device; running silently");
@@ -168,10 +178,21 @@ internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice
         retired.Clear();
         if (IsReady)
         {
-            Raylib.CloseAudioDevice();
+            CloseWithin(CloseTimeout);
         }
 
         openDevices--;
+    }
+
+    /// <summary>
+    /// Closes the output on a helper thread and waits at most <paramref name="timeout"/>: closing joins the output's
+    /// thread, which stays blocked for ever on a sound server that went away mid-run. The game then quits without it.
+    /// </summary>
+    private static void CloseWithin(TimeSpan timeout)
+    {
+        var closing = new System.Threading.Thread(static () => Raylib.CloseAudioDevice()) { IsBackground = true, Name = "Audio close" };
+        closing.Start();
+        closeAbandoned = !closing.Join(timeout);
     }
 
     private static void Release(Sound sound, bool alias)

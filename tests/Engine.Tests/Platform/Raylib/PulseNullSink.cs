@@ -184,7 +184,7 @@ internal sealed class PulseNullSink : IDisposable
             }
         }
 
-        /// <summary>Frames (48 kHz stereo) received so far: a mark in the recording for <see cref="Window"/>.</summary>
+        /// <summary>Frames (48 kHz stereo) received so far: a mark in the recording for <see cref="Window(long, long)"/>.</summary>
         public long Frames => Received / 4;
 
         private long Received
@@ -218,7 +218,10 @@ internal sealed class PulseNullSink : IDisposable
         }
 
         /// <summary>The peak and RMS levels of frames <paramref name="from"/> to <paramref name="to"/> of what was recorded so far (or until <see cref="Stop"/>).</summary>
-        public (float Peak, float Rms) Window(long from, long to)
+        public (float Peak, float Rms) Window(long from, long to) => Window(from, to, channel: -1);
+
+        /// <summary>As <see cref="Window(long, long)"/>, for one channel only (0 left, 1 right; -1 both).</summary>
+        public (float Peak, float Rms) Window(long from, long to, int channel)
         {
             byte[] bytes;
             lock (data)
@@ -230,14 +233,21 @@ internal sealed class PulseNullSink : IDisposable
             int start = (int)Math.Max(0, from) * 2;
             float peak = 0f;
             double sum = 0;
+            int n = 0;
             for (int i = start; i < end; i++)
             {
+                if (channel >= 0 && (i & 1) != channel)
+                {
+                    continue;
+                }
+
                 float s = BitConverter.ToInt16(bytes, i * 2) / 32768f;
                 peak = MathF.Max(peak, MathF.Abs(s));
                 sum += s * (double)s;
+                n++;
             }
 
-            return (peak, end > start ? (float)Math.Sqrt(sum / (end - start)) : 0f);
+            return (peak, n > 0 ? (float)Math.Sqrt(sum / n) : 0f);
         }
 
         public (float Peak, float Rms, int Frames) Stop()

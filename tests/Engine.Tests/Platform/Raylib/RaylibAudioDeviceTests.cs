@@ -36,6 +36,53 @@ public sealed class RaylibAudioDeviceTests
         Assert.True(loud.Peak > 0f && silenced.Peak < 0.01f, $"the silenced tone still peaked at {silenced.Peak}");
     }
 
+    [PulseAudioFact]
+    public void Pan_loops_and_streamed_music_are_heard_as_they_should_and_a_vanished_server_stalls_nothing()
+    {
+        using var sink = new PulseNullSink();
+        using HeadlessHost host = HeadlessHost.Create();
+        var device = new RaylibAudioDevice(host.Runtime.Log);
+        AudioSystem.Install(host.Runtime, device);
+        Assert.True(device.IsReady, "raylib found no playback device on the private PulseAudio server");
+        AudioClip tone = AudioClip.Create("tone", 12000, 1, 48000);
+        tone.SetData(TestWav.Sine(0.25f, 1, 48000, 440f, 0.5f), 0);
+        AudioSource left = Source(tone);
+        AudioSource looped = Source(tone);
+        AudioSource music = Source(AudioImporters.Load(Path.Combine(System.AppContext.BaseDirectory, "Audio", "Fixtures", "sine-330hz-12s.ogg")));
+        using PulseNullSink.Recording recording = sink.Record();
+        recording.WaitForFirstSamples();
+
+        left.panStereo = -1f;
+        long a = recording.Frames;
+        left.Play();
+        RealFrames(host, 30);
+        looped.loop = true;
+        long b = recording.Frames;
+        looped.Play();
+        RealFrames(host, 75);
+        long c = recording.Frames;
+        looped.Stop();
+        music.Play();
+        RealFrames(host, 45);
+        long d = recording.Frames;
+
+        // The sink goes away under the game: frames go on, sounds still start, and the positions still advance.
+        sink.Kill();
+        looped.Play();
+        float before = music.time;
+        RealFrames(host, 60);
+
+        (float Peak, float Rms) l = recording.Window(a, a + 12000, 0);
+        (float Peak, float Rms) r = recording.Window(a, a + 12000, 1);
+        Assert.True(l.Rms > 0.05f && r.Rms < l.Rms * 0.2f, $"panned left: left RMS {l.Rms:0.000}, right {r.Rms:0.000}");
+        (float Peak, float Rms) early = recording.Window(b + 4800, b + 14400);
+        (float Peak, float Rms) late = recording.Window(c - 14400, c - 4800);
+        Assert.True(late.Rms > early.Rms * 0.8f && early.Rms > 0.05f, $"the loop goes on past its 0.25 s: RMS {early.Rms:0.000} then {late.Rms:0.000}");
+        (float Peak, float Rms) streamed = recording.Window(c + 9600, d);
+        Assert.True(streamed.Rms > 0.05f, $"the streamed music is heard: RMS {streamed.Rms:0.000}");
+        Assert.True(looped.isPlaying && music.time > before + 0.8f, $"positions advance after the sink went: music at {before:0.00} then {music.time:0.00}");
+    }
+
     [NoSoundOutputFact]
     public void Without_a_playback_device_it_warns_once_and_positions_still_advance()
     {
@@ -74,6 +121,27 @@ public sealed class RaylibAudioDeviceTests
         (float Peak, float Rms, int Frames) levels = recording.Stop();
         Assert.True(levels.Frames > 24000, $"recorded only {levels.Frames} frames; the recorder said: {recording.Errors}");
         return levels;
+    }
+
+    private static AudioSource Source(AudioClip clip)
+    {
+        AudioSource source = new GameObject(clip.name).AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.clip = clip;
+        return source;
+    }
+
+    /// <summary>Runs frames at the device's pace; a frame that waited on the device would hang the loop, so the whole is bounded.</summary>
+    private static void RealFrames(HeadlessHost host, int frames)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            Thread.Sleep(16);
+        }
+
+        Assert.True(watch.Elapsed < System.TimeSpan.FromSeconds(20), $"{frames} frames took {watch.Elapsed.TotalSeconds:0.0} s: something waited on the sound device");
     }
 
     /// <summary>Runs only where a private PulseAudio server can be started (packages pulseaudio and pulseaudio-utils).</summary>
