@@ -82,8 +82,8 @@ internal sealed class PulseNullSink : IDisposable
     /// <summary>True when the programs this fixture runs are installed.</summary>
     public static bool Available => OnPath("pulseaudio") && OnPath("parec");
 
-    /// <summary>Starts recording the sink's monitor (48 kHz, stereo, 16-bit).</summary>
-    public Recording Record()
+    /// <summary>Starts recording the sink's monitor (48 kHz, stereo, 16-bit), the recorder buffering <paramref name="latencyMsec"/>.</summary>
+    public Recording Record(int latencyMsec = 50)
     {
         // Its own standard input too: with the test host's inherited one, parec records nothing.
         var start = new ProcessStartInfo("parec")
@@ -93,7 +93,7 @@ internal sealed class PulseNullSink : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-d", "testsink.monitor", "--raw", "--format=s16le", "--rate=48000", "--channels=2", "--latency-msec=50" })
+        foreach (string a in new[] { "-d", "testsink.monitor", "--raw", "--format=s16le", "--rate=48000", "--channels=2", "--latency-msec=" + latencyMsec.ToString(System.Globalization.CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(a);
         }
@@ -154,6 +154,9 @@ internal sealed class PulseNullSink : IDisposable
         private readonly MemoryStream data = new();
         private readonly Task reader;
         private readonly System.Text.StringBuilder errors = new();
+
+        // When each piece arrived (stopwatch ticks) and the bytes received by then: for latency measurements.
+        private readonly System.Collections.Generic.List<(long Ticks, long Bytes)> arrivals = new();
 
         public Recording(Process process)
         {
@@ -250,6 +253,47 @@ internal sealed class PulseNullSink : IDisposable
             return (peak, n > 0 ? (float)Math.Sqrt(sum / n) : 0f);
         }
 
+        /// <summary>
+        /// Waits for the first sample louder than <paramref name="threshold"/> recorded after <paramref name="since"/>
+        /// (a stopwatch timestamp) and gives the milliseconds from then to when it was captured (its piece's arrival less
+        /// the samples that followed it in the piece); null when none comes in time.
+        /// </summary>
+        public double? WaitForLoud(float threshold, long since, TimeSpan timeout)
+        {
+            long from = -1;
+            long deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+            while (Stopwatch.GetTimestamp() < deadline)
+            {
+                lock (data)
+                {
+                    if (from < 0)
+                    {
+                        from = FirstArrivalAfter(since);
+                    }
+
+                    byte[] bytes = data.GetBuffer();
+                    for (long i = Math.Max(0, from); from >= 0 && i + 1 < data.Length; i += 2)
+                    {
+                        if (Math.Abs(BitConverter.ToInt16(bytes, (int)i) / 32768f) > threshold)
+                        {
+                            foreach ((long ticks, long end) in arrivals)
+                            {
+                                if (end > i)
+                                {
+                                    double captured = ticks - ((end - i) / 192000.0 * Stopwatch.Frequency);
+                                    return (captured - since) * 1000.0 / Stopwatch.Frequency;
+                                }
+                            }
+                        }
+                    }
+                }
+
+                Thread.Sleep(5);
+            }
+
+            return null;
+        }
+
         public (float Peak, float Rms, int Frames) Stop()
         {
             NativeEnvironment.Signal(process.Id, SigInt);
@@ -275,6 +319,23 @@ internal sealed class PulseNullSink : IDisposable
             data.Dispose();
         }
 
+        /// <summary>The offset of the first byte that arrived after <paramref name="ticks"/>, or -1 while none has.</summary>
+        private long FirstArrivalAfter(long ticks)
+        {
+            long previousEnd = 0;
+            foreach ((long at, long end) in arrivals)
+            {
+                if (at > ticks)
+                {
+                    return previousEnd;
+                }
+
+                previousEnd = end;
+            }
+
+            return -1;
+        }
+
         private void Read()
         {
             Stream output = process.StandardOutput.BaseStream;
@@ -282,9 +343,11 @@ internal sealed class PulseNullSink : IDisposable
             int n;
             while ((n = output.Read(buffer, 0, buffer.Length)) > 0)
             {
+                long now = Stopwatch.GetTimestamp();
                 lock (data)
                 {
                     data.Write(buffer, 0, n);
+                    arrivals.Add((now, data.Length));
                 }
             }
         }
