@@ -88,6 +88,7 @@ public partial class Cube
         if (master.IsOverUI(pe.pointerPos, out Vector3 overTray))
         {
             currentPosition = PositionGrid.UI;
+            ShowInFront(false);
             transform.rotation = defaultRot;
             MoveCenterTo(overTray);
             delta = 0f;
@@ -148,7 +149,8 @@ public partial class Cube
 
         clampingValue = c;
         MoveCenterTo(c);
-        ShowSwing(swing);
+        ShowInFront(currentPosition == PositionGrid.Out);
+        ShowSwing(swing + FrontShake(now));
         FollowPointer(pe.pointerPos);
     }
 
@@ -179,6 +181,7 @@ public partial class Cube
         }
 
         GameMaster master = Director;
+        ShowInFront(false);
         if (dragging)
         {
             transform.rotation = defaultRot;
