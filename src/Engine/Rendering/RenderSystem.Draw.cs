@@ -65,6 +65,7 @@ public sealed partial class RenderSystem
         frameCameras.AddRange(cameras);
         Camera.SortByDepth(frameCameras);
         LightingState lighting = CurrentLighting(out Light? sun);
+        bool overInterface = false;
         foreach (Camera camera in frameCameras)
         {
             if (camera.IsDestroyed || !camera.isActiveAndEnabled)
@@ -72,7 +73,7 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            DrawCamera(camera, lighting, sun);
+            overInterface |= DrawCamera(camera, lighting, sun, overInterface: false);
         }
 
         if (pendingPictures.Count > 0)
@@ -83,6 +84,18 @@ public sealed partial class RenderSystem
         foreach (IRenderPass pass in passes)
         {
             RunPass(pass);
+        }
+
+        // What is drawn over the interface comes last, each camera again, keeping the depth its scene left.
+        if (overInterface)
+        {
+            foreach (Camera camera in frameCameras)
+            {
+                if (!camera.IsDestroyed && camera.isActiveAndEnabled)
+                {
+                    DrawCamera(camera, lighting, sun: null, overInterface: true);
+                }
+            }
         }
 
         Stats.DrawCalls = Device.DrawCalls;
@@ -108,7 +121,12 @@ public sealed partial class RenderSystem
         }
     }
 
-    private void DrawCamera(Camera camera, LightingState lighting, Light? sun)
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees: the renderers drawn with the scene, or (with
+    /// <paramref name="overInterface"/>) those drawn over the interface, without clearing or shadows and without the
+    /// camera's passes. Returns whether it saw any renderer that is drawn over the interface.
+    /// </summary>
+    private bool DrawCamera(Camera camera, LightingState lighting, Light? sun, bool overInterface)
     {
         Rect pixels = camera.pixelRect;
         int x = (int)MathF.Round(pixels.x);
@@ -117,7 +135,7 @@ public sealed partial class RenderSystem
         int h = (int)MathF.Round(pixels.yMax) - y;
         if (w <= 0 || h <= 0)
         {
-            return;
+            return false;
         }
 
         if (sun is not null && sun.shadows != LightShadows.None && sun.shadowStrength > 0f && sun.shadowDistance > 0f)
@@ -127,8 +145,9 @@ public sealed partial class RenderSystem
 
         Matrix4x4 view = camera.worldToCameraMatrix;
         Matrix4x4 projection = camera.projectionMatrix;
+        CameraClearFlags clear = overInterface ? CameraClearFlags.Nothing : camera.clearFlags;
         var state = new CameraDrawState(
-            x, y, w, h, camera.transform.position, view, projection, camera.clearFlags, camera.backgroundColor, Environment.SkyTopColor, Environment.SkyHorizonColor, lighting);
+            x, y, w, h, camera.transform.position, view, projection, clear, camera.backgroundColor, Environment.SkyTopColor, Environment.SkyHorizonColor, lighting);
         Stats.Cameras++;
 
         Frustum frustum = Frustum.FromMatrix(view * projection);
@@ -137,8 +156,15 @@ public sealed partial class RenderSystem
         items.Clear();
         opaque.Clear();
         blended.Clear();
+        bool sawOverInterface = false;
         foreach (Renderer r in renderers)
         {
+            if (r.drawOverInterface != overInterface)
+            {
+                sawOverInterface |= r.drawOverInterface;
+                continue;
+            }
+
             if (!IsVisible(r, mask, frustum, out Mesh? mesh))
             {
                 Stats.RenderersCulled++;
@@ -167,6 +193,12 @@ public sealed partial class RenderSystem
         DrawSorted(blended);
 
         Stats.RenderersDrawn += opaque.Count + blended.Count;
+        if (overInterface)
+        {
+            Device.EndCamera();
+            return false;
+        }
+
         foreach (ICameraRenderPass pass in cameraPasses)
         {
             try
@@ -180,6 +212,7 @@ public sealed partial class RenderSystem
         }
 
         Device.EndCamera();
+        return sawOverInterface;
     }
 
     private void DrawSorted(List<SortEntry> entries)

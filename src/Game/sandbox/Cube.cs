@@ -146,7 +146,7 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     public Vector2 lastPos;
 
     /// <summary>Where the holding finger was over the last moments, in real time: its speed swings and throws the block.</summary>
-    protected readonly PointerVelocity fingerTrail = new();
+    protected readonly VelocityTracker fingerTrail = new();
 
     /// <summary>Rotation at press time, after orientation.</summary>
     public Quaternion defaultRot = Quaternion.Identity;

@@ -55,6 +55,9 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
     private Vector2 prevPosition;
     private bool hasPrevious;
 
+    // Where the dragged content was over the last moments: a release carries on at the speed the hand had.
+    private readonly VelocityTracker dragTrail = new();
+
     public enum MovementType
     {
         /// <summary>The content can move anywhere.</summary>
@@ -192,16 +195,28 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
         pointerStartLocalCursor = Vector2.Zero;
         RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out pointerStartLocalCursor);
         contentStartPosition = m_Content!.anchoredPosition;
+        dragTrail.Reset(Time.unscaledTime, contentStartPosition);
         dragging = true;
     }
 
+    /// <summary>
+    /// The drag ends; with <see cref="inertia"/> the content glides on at the speed it was dragged at over the last
+    /// moments of real time (a flick carries, a drag that stopped before the release does not), at any frame rate.
+    /// </summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerEventData.InputButton.Left)
+        if (eventData.button != PointerEventData.InputButton.Left)
         {
-            dragging = false;
+            return;
         }
+
+        if (dragging && m_Inertia && m_Content != null)
+        {
+            velocityValue = dragTrail.Velocity(Time.unscaledTime, m_Content.anchoredPosition);
+        }
+
+        dragging = false;
     }
 
     public virtual void OnDrag(PointerEventData eventData)

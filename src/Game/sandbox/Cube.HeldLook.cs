@@ -19,6 +19,23 @@ public partial class Cube
     private MeshRenderer[]? frontRenderers;
     private Material?[]? frontOwnMaterials;
     private bool inFront;
+    private Renderer[]? heldRenderers;
+
+    /// <summary>
+    /// While a finger holds the block it is drawn over the interface (still behind what stands in front of it), so
+    /// that the child sees it over the tray while carrying it back there.
+    /// </summary>
+    protected void ShowHeld(bool held)
+    {
+        Renderer[] renderers = heldRenderers ??= GetComponentsInChildren<Renderer>(true);
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            if (renderers[i] != null)
+            {
+                renderers[i].drawOverInterface = held;
+            }
+        }
+    }
 
     /// <summary>
     /// Whether the held block shows that letting go here sends it back to the tray: see-through, with a gentle
