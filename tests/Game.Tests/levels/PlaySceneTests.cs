@@ -88,28 +88,26 @@ public sealed class PlaySceneTests
         Assert.Contains(host.Runtime.Log.Recent, e => e.Message == "Cube: Brick removed, dropped on the tray");
     }
 
-    [Fact]
-    public void A_sideways_drag_on_the_tray_scrolls_it_and_spawns_nothing()
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(60f)]
+    public void A_sideways_drag_on_the_tray_scrolls_it_with_the_finger_and_spawns_nothing(float fps)
     {
         using PlayScene play = PlayScene.Open();
         (HeadlessHost host, GameMaster master) = (play.Host, play.Master);
+        host.FrameDelta = 1f / fps;
         RectTransform content = (RectTransform)master.UIContent!.transform;
         float x0 = content.anchoredPosition.X;
         Vector3 b = master.buttons![4].button!.transform.position;
-        ScriptedInput mouse = host.Script;
-        mouse.MoveMouse(new Vector2(b.X, b.Y));
-        mouse.PressMouse();
-        host.Step();
-        for (int i = 1; i <= 8; i++)
-        {
-            mouse.MoveMouse(new Vector2(b.X - (25f * i), b.Y + 2f));
-            host.Step();
-        }
+        var finger = new PlayFinger(host, new Vector2(b.X, b.Y));
+        finger.Press().Glide(new Vector2(b.X - 200f, b.Y + 2f), 0.2f);
 
-        Assert.True(content.anchoredPosition.X < x0 - 60f, $"the tray moved from {x0} to {content.anchoredPosition.X}");
-        mouse.ReleaseMouse();
+        // It follows the finger, less only the 10 pixels it takes to tell a drag from a press.
+        Assert.InRange(content.anchoredPosition.X - x0, -192f, -188f);
+        finger.Hold(0.15f).Release();
         host.Step(30);
 
+        Assert.InRange(content.anchoredPosition.X - x0, -192f, -188f);
         Assert.Empty(master.dragCube!);
         Assert.Empty(master.cubes!);
         Assert.Null(EngineObject.FindObjectOfType<Cube>());

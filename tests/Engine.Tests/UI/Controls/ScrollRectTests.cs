@@ -45,12 +45,21 @@ public sealed class ScrollRectTests
         using HeadlessHost host = Host();
         (ScrollRect view, RectTransform content) = ScrollView(UIFixtures.OverlayCanvas());
         view.inertia = false;
+
+        // The drag begins 10 pixels (the threshold) from the press, at 390: from there the content follows.
         Drag(host, 1, 400f, 389f, 300f, 200f);
-        Assert.Equal(-189f, content.anchoredPosition.X, 3);
+        Assert.Equal(-190f, content.anchoredPosition.X, 3);
         host.Script.TouchEnd(1);
         host.Step(5);
-        Assert.Equal(-189f, content.anchoredPosition.X, 3);
-        Assert.Equal(189f / 800f, view.horizontalNormalizedPosition, 4);
+        Assert.Equal(-190f, content.anchoredPosition.X, 3);
+        Assert.Equal(190f / 800f, view.horizontalNormalizedPosition, 4);
+
+        // Big steps, as at a low frame rate: the first step's movement past the threshold scrolls too.
+        view.horizontalNormalizedPosition = 0f;
+        Drag(host, 2, 400f, 320f, 240f);
+        Assert.Equal(-150f, content.anchoredPosition.X, 3);
+        host.Script.TouchEnd(2);
+        host.Step();
     }
 
     [Theory]
@@ -200,7 +209,7 @@ public sealed class ScrollRectTests
         Drag(host, 1, 300f, 289f, 189f);
         host.Script.TouchEnd(1);
         host.Step();
-        Assert.Equal(-100f, content.anchoredPosition.X, 3);
+        Assert.Equal(-101f, content.anchoredPosition.X, 3);
         Assert.Equal(0, clicks);
 
         host.Script.TouchBegin(1, new Vector2(190f, 150f));
