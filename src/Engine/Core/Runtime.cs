@@ -37,6 +37,7 @@ public sealed partial class Runtime : IDisposable
         Scenes = new SceneRegistry(this);
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
+        TimeProvider = options.TimeProvider;
         Created?.Invoke(this);
     }
 
@@ -64,6 +65,9 @@ public sealed partial class Runtime : IDisposable
     public bool QuitRequested { get; internal set; }
 
     public ApplicationServices Application { get; }
+
+    /// <summary>The source of <see cref="Calendar"/>'s date; starts as the options' one, tests may replace it.</summary>
+    public TimeProvider TimeProvider { get; set; }
 
     public ScreenInfo Screen { get; }
 
