@@ -52,6 +52,58 @@ internal static class PlaySceneBench
         Compare(host, $"play scene, {Blocks} blocks");
     }
 
+    /// <summary>
+    /// Three bombs on the wall, the middle one set off: the chain sets off the big blast, which blows the wall
+    /// apart under confetti. The frames of the following ten seconds, the first ones being the first explosion and
+    /// the first particles of the run.
+    /// </summary>
+    private static void Blast(DesktopHost host, GameMaster master)
+    {
+        LevelData level = EngineObject.FindObjectOfType<LevelStarter>()!.level!;
+        LevelData.Tuple entry = level.items.Find(i => i.toSpawn?.name == "Bomb") ?? throw new InvalidOperationException("the level has no bomb");
+        var bombs = new List<Cube>();
+        foreach (float x in new[] { -1.05f, 0f, 1.05f })
+        {
+            var at = new Vector3(x, 5.6f, master.GetDepth(x));
+            Cube bomb = master.InstantiatePosition(entry.toSpawn!, entry.toApply, at, Quaternion.Identity);
+            bomb.MoveCenterTo(at);
+            bomb.fxColor = entry.fxColor;
+            master.RegisterCube(bomb);
+            bombs.Add(bomb);
+        }
+
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunFrame(Dt);
+        }
+
+        var frames = new List<double>();
+        bool blasted = false;
+        void Heard(LogEntry e) => blasted |= e.Message.StartsWith("GameMaster: big blast", StringComparison.Ordinal);
+        host.Runtime.Log.MessageLogged += Heard;
+        bombs[1].ApplyEffects(EffectBase.EffectType.All);
+        for (int i = 0; i < 600; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.RunFrame(Dt);
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+
+        host.Runtime.Log.MessageLogged -= Heard;
+        Console.WriteLine($"big blast{(blasted ? string.Empty : " (did not fire!)")}: 10 s from the first explosion, {Summary(frames, 0)}; slowest frame at {frames.IndexOf(Max(frames))}");
+    }
+
+    private static double Max(List<double> values)
+    {
+        double max = double.MinValue;
+        foreach (double v in values)
+        {
+            max = Math.Max(max, v);
+        }
+
+        return max;
+    }
+
     private static void Compare(DesktopHost host, string title)
     {
         string shot = System.IO.Path.Combine(Application.persistentDataPath, title.Replace(' ', '-').Replace(",", string.Empty, StringComparison.Ordinal) + ".png");
@@ -73,6 +125,7 @@ internal static class PlaySceneBench
         Rounds.Case game = rounds.Add("game", Frame(host), drawCalls: engineCalls);
         rounds.Add("bare copy, instanced", () => bare.Frame(instancedDraws: true), drawCalls: () => bare.DrawCalls);
         rounds.Add("bare copy, one draw per mesh", () => bare.Frame(instancedDraws: false), drawCalls: () => bare.DrawCalls);
+        rounds.Add("game, GL multisample off", Frame(host), () => Gl.glDisable(0x809D), () => Gl.glEnable(0x809D), engineCalls);
         rounds.Add("game without shadows", Frame(host), () => sun.shadows = LightShadows.None, () => sun.shadows = LightShadows.Soft, engineCalls);
         rounds.Add("game without the tray", Frame(host), () => tray.SetActive(false), () => tray.SetActive(true), engineCalls);
         rounds.Add("game without hills, clouds and path", Frame(host), () => SetActive(scenery, false), () => SetActive(scenery, true), engineCalls);
@@ -141,4 +194,13 @@ internal static class PlaySceneBench
 
         return $"median {Rounds.Percentile(rest, 0.5):F1} ms, 95th percentile {Rounds.Percentile(rest, 0.95):F1} ms, max {max:F1} ms, {over} over 33 ms";
     }
+}
+
+internal static class Gl
+{
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    public static extern void glDisable(uint cap);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    public static extern void glEnable(uint cap);
 }

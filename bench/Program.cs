@@ -13,6 +13,7 @@ var all = new List<(string Name, Action Run)>
     ("render", RenderBench.Run),
     ("window-boxes", WindowBench.RunBoxes),
     ("window-play", WindowBench.RunPlay),
+    ("startup", StartupBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),

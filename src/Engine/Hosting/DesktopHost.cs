@@ -84,10 +84,17 @@ public sealed class DesktopHost : EngineHost
     public void Run()
     {
         float delta = 1f / 60f;
+        bool first = true;
         while (!window.CloseRequested && !Runtime.QuitRequested)
         {
             RunFrame(delta);
             delta = window.FrameTime;
+            if (first)
+            {
+                // Start-up is timed up to this line (the benchmarks read it).
+                Runtime.Log.Write(LogLevel.Info, "DesktopHost: first frame shown");
+                first = false;
+            }
         }
 
         Runtime.Quit();
