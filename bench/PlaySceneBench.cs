@@ -50,6 +50,7 @@ internal static class PlaySceneBench
         }
 
         Compare(host, $"play scene, {Blocks} blocks");
+        Blast(host, master);
     }
 
     /// <summary>
@@ -125,7 +126,6 @@ internal static class PlaySceneBench
         Rounds.Case game = rounds.Add("game", Frame(host), drawCalls: engineCalls);
         rounds.Add("bare copy, instanced", () => bare.Frame(instancedDraws: true), drawCalls: () => bare.DrawCalls);
         rounds.Add("bare copy, one draw per mesh", () => bare.Frame(instancedDraws: false), drawCalls: () => bare.DrawCalls);
-        rounds.Add("game, GL multisample off", Frame(host), () => Gl.glDisable(0x809D), () => Gl.glEnable(0x809D), engineCalls);
         rounds.Add("game without shadows", Frame(host), () => sun.shadows = LightShadows.None, () => sun.shadows = LightShadows.Soft, engineCalls);
         rounds.Add("game without the tray", Frame(host), () => tray.SetActive(false), () => tray.SetActive(true), engineCalls);
         rounds.Add("game without hills, clouds and path", Frame(host), () => SetActive(scenery, false), () => SetActive(scenery, true), engineCalls);
@@ -194,13 +194,4 @@ internal static class PlaySceneBench
 
         return $"median {Rounds.Percentile(rest, 0.5):F1} ms, 95th percentile {Rounds.Percentile(rest, 0.95):F1} ms, max {max:F1} ms, {over} over 33 ms";
     }
-}
-
-internal static class Gl
-{
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    public static extern void glDisable(uint cap);
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    public static extern void glEnable(uint cap);
 }
