@@ -16,14 +16,14 @@ namespace Blamzo.Bench;
 /// <summary>
 /// The reference a window frame is compared with: a bare raylib program drawing a copy of what the engine drew
 /// (the same meshes at the same poses, in the same colours and textures, the same camera, sky and light) with the
-/// game's lit fragment shader, a 2048² shadow pass and the window's multisampling, and, when given, the same
-/// interface quads over it. Drawn either instanced (one call per mesh and material, the matrices in an
-/// attribute at a fixed location in both passes) or with one call per mesh, as a plain raylib program would.
+/// game's lit shaders, a 2048² shadow pass and the window's multisampling, and, when given, the same interface
+/// quads over it. Drawn either instanced with raylib's own call (one per mesh and material, the matrices in an
+/// attribute at the game's fixed location in both passes) or with one call per mesh, as a plain raylib program would.
 /// No scene graph, culling, sorting or per-frame upkeep: only the drawing calls.
 /// </summary>
 internal sealed unsafe class BareScene : IDisposable
 {
-    private const int InstanceLocation = 8;
+    private const int InstanceLocation = RaylibGraphicsDevice.InstancePoseLocation;
 
     private readonly List<Group> opaque = new();
     private readonly List<Item> blended = new();
@@ -49,11 +49,11 @@ internal sealed unsafe class BareScene : IDisposable
         this.shadows = shadows;
         this.overlay = overlay;
         this.interfaceDevice = interfaceDevice;
-        instanced = new Lit(InstancedLitVertex, instancedMatrix: true);
+        instanced = new Lit(RaylibShaders.InstancedLitVertex, instancedMatrix: true);
         single = new Lit(RaylibShaders.LitVertex, instancedMatrix: false);
         white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        depthInstanced = Raylib.LoadShaderFromMemory(InstancedDepthVertex, RaylibShaders.DepthFragment);
+        depthInstanced = Raylib.LoadShaderFromMemory(RaylibShaders.InstancedDepthVertex, RaylibShaders.DepthFragment);
         depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
         depthInstancedMaterial = Raylib.LoadMaterialDefault();
         depthInstancedMaterial.Shader = depthInstanced;
@@ -157,6 +157,10 @@ internal sealed unsafe class BareScene : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         lit.Light(view, shadows is not null, lightViewProjection);
+
+        // raylib's instanced draw gives each copy a pose only: every copy takes the material's colour.
+        var white = new Vector4(1f, 1f, 1f, 1f);
+        Rlgl.SetVertexAttributeDefault(RaylibGraphicsDevice.InstanceColourLocation, &white, (int)ShaderAttributeDataType.Vec4, 1);
         foreach (Group g in opaque)
         {
             lit.Use(g.Material, Texture(g.Material));
@@ -322,43 +326,6 @@ internal sealed unsafe class BareScene : IDisposable
         (byte r, byte g, byte b, byte a) = c.ToBytes();
         return new RlColor(r, g, b, a);
     }
-
-    private const string InstancedLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 8) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform mat4 lightViewProjection;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        out vec4 fragLightPosition;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragLightPosition = lightViewProjection * world;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    private const string InstancedDepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        layout(location = 8) in mat4 instanceTransform;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
 
     private readonly record struct Item(RlMesh Mesh, Material Material, Matrix4x4 Pose, bool CastsShadow);
 
