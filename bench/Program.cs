@@ -11,6 +11,9 @@ var all = new List<(string Name, Action Run)>
     ("animator", AnimatorBench.Run),
     ("interface", InterfaceBench.Run),
     ("render", RenderBench.Run),
+    ("window-boxes", WindowBench.RunBoxes),
+    ("window-play", WindowBench.RunPlay),
+    ("startup", StartupBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
@@ -32,3 +35,5 @@ foreach ((string name, Action run) in all)
     run();
     Console.WriteLine();
 }
+
+WindowBench.Close();
