@@ -35,7 +35,7 @@ public static class AudioImporters
     public static AudioClip Import(string fullPath, string assetPath)
     {
         ArgumentException.ThrowIfNullOrEmpty(fullPath);
-        (float[] samples, int channels, int frequency) = RaylibWaveDecoder.Decode(fullPath);
+        (float[] samples, int channels, int frequency) = MediaDecoders.Sounds.Decode(fullPath);
         AudioClip clip = AudioClip.FromDecoded(Path.GetFileNameWithoutExtension(fullPath), samples, channels, frequency);
         clip.AssetPath = assetPath ?? string.Empty;
         return clip;

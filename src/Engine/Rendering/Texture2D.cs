@@ -68,7 +68,7 @@ public sealed class Texture2D : Asset
     public static Texture2D? FromEncoded(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!ImageCodec.TryDecode(data, out int w, out int h, out byte[] rgba))
+        if (!MediaDecoders.Images.TryDecode(data, out int w, out int h, out byte[] rgba))
         {
             return null;
         }
@@ -80,7 +80,7 @@ public sealed class Texture2D : Asset
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!ImageCodec.TryDecode(data, out int w, out int h, out byte[] rgba))
+        if (!MediaDecoders.Images.TryDecode(data, out int w, out int h, out byte[] rgba))
         {
             return false;
         }
@@ -92,10 +92,10 @@ public sealed class Texture2D : Asset
         return true;
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Png, 100);
+    public byte[] EncodeToPNG() => MediaDecoders.Images.EncodePng(pixels, width, height);
 
     /// <summary>JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
-    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Jpeg, Math.Clamp(quality, 1, 100));
+    public byte[] EncodeToJPG(int quality = 75) => MediaDecoders.Images.EncodeJpeg(pixels, width, height, Math.Clamp(quality, 1, 100));
 
     public Color GetPixel(int x, int y)
     {

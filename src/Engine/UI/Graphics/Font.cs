@@ -68,7 +68,7 @@ public sealed class Font : Asset
             throw new FileNotFoundException($"no font file at {fullPath}", fullPath);
         }
 
-        return RaylibFontLoader.Load(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath), baseSize, FontCharacters.Codepoints);
+        return MediaDecoders.Fonts.Rasterize(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath), baseSize, FontCharacters.Codepoints);
     }
 
     public bool HasCharacter(char c) => glyphs.ContainsKey(c);

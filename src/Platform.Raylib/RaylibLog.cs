@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// Routes raylib's own messages (warnings and errors) into the engine log. Messages that arrive before a log is

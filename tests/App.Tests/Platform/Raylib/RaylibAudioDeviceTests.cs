@@ -1,9 +1,10 @@
 using System.IO;
 using System.Threading;
-using Blamzo.Engine.Tests.Audio;
+using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Xunit;
 
-namespace Blamzo.Engine.Tests.Platform.Raylib;
+namespace Blamzo.App.Tests.Platform.Raylib;
 
 public sealed class RaylibAudioDeviceTests
 {
@@ -20,7 +21,7 @@ public sealed class RaylibAudioDeviceTests
         AudioMixerGroup master = mixer.AddGroup("Master");
         mixer.ExposeVolume("master", master);
         AudioClip tone = AudioClip.Create("tone", 48000 * 6 / 10, 1, 48000);
-        tone.SetData(TestWav.Sine(0.6f, 1, 48000, 440f, 0.5f), 0);
+        tone.SetData(Sine(0.6f, 48000, 440f, 0.5f), 0);
         AudioSource source = new GameObject("speaker").AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.clip = tone;
@@ -42,7 +43,7 @@ public sealed class RaylibAudioDeviceTests
         using var env = new NativeEnvironment();
         env.Set("PULSE_SERVER", "unix:/nonexistent/blamzo/native");
         using HeadlessHost host = HeadlessHost.Create();
-        IAudioDevice device = AudioSystem.CreateDevice(headless: false, host.Runtime.Log);
+        var device = new RaylibAudioDevice(host.Runtime.Log);
         AudioSystem.Install(host.Runtime, device);
         AudioSource source = new GameObject("speaker").AddComponent<AudioSource>();
         source.playOnAwake = false;
@@ -55,6 +56,18 @@ public sealed class RaylibAudioDeviceTests
         Assert.Single(host.Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message == "Audio: no playback device; running silently");
         Assert.Equal(0.5f, source.time, 3);
         Assert.True(source.isPlaying);
+    }
+
+    /// <summary>A mono sine of <paramref name="hz"/> at <paramref name="amplitude"/>.</summary>
+    private static float[] Sine(float seconds, int frequency, float hz, float amplitude)
+    {
+        var data = new float[(int)(seconds * frequency)];
+        for (int i = 0; i < data.Length; i++)
+        {
+            data[i] = amplitude * System.MathF.Sin(2f * System.MathF.PI * hz * i / frequency);
+        }
+
+        return data;
     }
 
     private static (float Peak, float Rms, int Frames) PlayAndRecord(HeadlessHost host, PulseNullSink sink, AudioSource source)

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// The real mouse and keyboard, through raylib: buttons 0 (left), 1 (right) and 2 (middle), the pointer in

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Runtime.InteropServices;
 
-namespace Blamzo.Engine.Tests.Platform.Raylib;
+namespace Blamzo.App.Tests.Platform.Raylib;
 
 /// <summary>
 /// Sets variables in the process's native environment, where native libraries (raylib's audio backend) read

@@ -4,7 +4,7 @@ using System.IO;
 using System.Threading;
 using System.Threading.Tasks;
 
-namespace Blamzo.Engine.Tests.Platform.Raylib;
+namespace Blamzo.App.Tests.Platform.Raylib;
 
 /// <summary>
 /// A private PulseAudio server with one null sink, started for one test: whatever raylib plays into it can be

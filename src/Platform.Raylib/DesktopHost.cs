@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>How the desktop host opens its window and where it finds content and keeps data.</summary>
 public sealed class DesktopHostOptions

@@ -1,7 +1,7 @@
 using System;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// The desktop window, through raylib: resizable, 4× multisampling where the display offers it, 60 frames a

@@ -1,4 +1,4 @@
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// The lit surface shader: Lambert with a wrapped term (light reaches a little past the terminator, so shapes

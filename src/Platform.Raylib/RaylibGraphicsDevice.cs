@@ -3,7 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// Draws through raylib into the window. The engine's world is left-handed (z into the screen) and OpenGL's is

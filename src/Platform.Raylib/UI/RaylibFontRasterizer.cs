@@ -2,17 +2,17 @@ using System;
 using System.IO;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// Rasterises a TrueType or OpenType font with raylib on the CPU: glyph metrics and one atlas picture. Needs no
 /// window; the drawing device uploads the atlas when it first draws the font.
 /// </summary>
-internal static unsafe class RaylibFontLoader
+public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
     private const int Padding = 4;
 
-    public static Font Load(byte[] fileData, string name, int baseSize, int[] codepoints)
+    public Font Rasterize(byte[] fileData, string name, int baseSize, int[] codepoints)
     {
         ArgumentNullException.ThrowIfNull(fileData);
         ArgumentNullException.ThrowIfNull(codepoints);

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// Particles on the raylib device: each batch is drawn in one call with the lit shader (unlit for billboards),

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// The raylib side of particle drawing: a few dynamic vertex buffers, used in turn so that a buffer is not written

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// Plays sound through raylib. Each clip becomes one raylib sound, built from its samples the first time it
@@ -10,7 +10,7 @@ namespace Blamzo.Engine;
 /// through, a sound made from the rest of the samples. When the machine has no playback device, it logs one
 /// warning and plays nothing; the audio system keeps the play positions either way.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Starts this close to the beginning play the whole clip: cheaper than a cut copy, and inaudible.</summary>
     private const double StartTolerance = 0.05;

@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 /// <summary>
 /// The interface on the raylib device: screen-space quads in raylib's 2D projection (y down, so the engine's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Blamzo.Engine;
+namespace Blamzo.Engine.Platform;
 
 public sealed unsafe partial class RaylibGraphicsDevice
 {
