@@ -61,18 +61,14 @@ public sealed class FontMetricsReader : IFontRasterizer
             if (cp == ' ')
             {
                 // A space takes a blank cell as wide as its advance, as on the desktop.
-                (x0, y0, w, h) = (0, 0, advance, baseSize);
+                glyphs.Add((cp, 0, 0, advance, baseSize, advance));
             }
-            else if (w <= 0 || h <= 0)
+            else if (w > 0 && h > 0)
             {
-                (x0, y0, w, h) = (0, 0, 0, 0);
-                if (advance == 0)
-                {
-                    continue;
-                }
+                glyphs.Add((cp, x0, y0 + ascent, w, h, advance));
             }
 
-            glyphs.Add((cp, x0, y0 + ascent, w, h, advance));
+            // Other blank glyphs (a no-break space) are left out, as the desktop's rasteriser leaves them.
         }
 
         return Pack(name, baseSize, glyphs);
@@ -225,6 +221,17 @@ public sealed class FontMetricsReader : IFontRasterizer
 
         public int GlyphIndex(int codepoint)
         {
+            if (cmapFormat == 0)
+            {
+                return codepoint is >= 0 and < 256 ? data[cmap + 6 + codepoint] : 0;
+            }
+
+            if (cmapFormat == 6)
+            {
+                int first = U16(cmap + 6), entries = U16(cmap + 8);
+                return codepoint >= first && codepoint < first + entries ? U16(cmap + 10 + (2 * (codepoint - first))) : 0;
+            }
+
             if (cmapFormat == 4)
             {
                 if (codepoint > 0xFFFF)
@@ -264,7 +271,12 @@ public sealed class FontMetricsReader : IFontRasterizer
                 return 0;
             }
 
-            // Format 12: sequential groups of characters.
+            if (cmapFormat != 12 && cmapFormat != 13)
+            {
+                return 0;
+            }
+
+            // Groups of characters: consecutive glyphs (format 12) or one glyph for the whole group (13).
             uint groups = U32(cmap + 12);
             for (uint i = 0; i < groups; i++)
             {
@@ -272,13 +284,14 @@ public sealed class FontMetricsReader : IFontRasterizer
                 uint first = U32(g), last = U32(g + 4);
                 if ((uint)codepoint >= first && (uint)codepoint <= last)
                 {
-                    return (int)(U32(g + 8) + ((uint)codepoint - first));
+                    return (int)(U32(g + 8) + (cmapFormat == 12 ? (uint)codepoint - first : 0));
                 }
             }
 
             return 0;
         }
 
+        /// <summary>The character map the desktop's rasteriser reads too: the last Unicode one listed.</summary>
         private (int Offset, int Format) FindCharacterMap()
         {
             int table = Find("cmap");
@@ -288,28 +301,18 @@ public sealed class FontMetricsReader : IFontRasterizer
             }
 
             int count = U16(table + 2);
-            int best = -1, bestFormat = 0;
+            int chosen = -1;
             for (int i = 0; i < count; i++)
             {
                 int record = table + 4 + (8 * i);
                 int platform = U16(record), encoding = U16(record + 2);
-                bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
-                if (!unicode)
+                if (platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10)))
                 {
-                    continue;
-                }
-
-                int sub = table + (int)U32(record + 4);
-                int format = U16(sub);
-                // A full-range map (12) wins over a basic-plane one (4).
-                if ((format == 12 && bestFormat != 12) || (format == 4 && best < 0))
-                {
-                    best = sub;
-                    bestFormat = format;
+                    chosen = table + (int)U32(record + 4);
                 }
             }
 
-            return (best, bestFormat);
+            return chosen < 0 ? (-1, 0) : (chosen, U16(chosen));
         }
 
         private int Find(string tag)
