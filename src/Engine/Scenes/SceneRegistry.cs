@@ -190,7 +190,21 @@ internal sealed class SceneRegistry
         byHandle[data.Handle] = data;
         open.Add(data);
         var scene = new Scene(data.Handle);
-        if (mode == LoadSceneMode.Single || open.Count == 1)
+
+        // The empty scene the runtime started with gives way to the first real one.
+        bool replacesPlaceholder = false;
+        for (int i = open.Count - 1; i >= 0; i--)
+        {
+            if (open[i].IsPlaceholder && open[i].Roots.Count == 0)
+            {
+                replacesPlaceholder |= ReferenceEquals(open[i], active);
+                open[i].IsLoaded = false;
+                byHandle.Remove(open[i].Handle);
+                open.RemoveAt(i);
+            }
+        }
+
+        if (mode == LoadSceneMode.Single || replacesPlaceholder || open.Count == 1)
         {
             SetActive(scene);
         }
@@ -237,7 +251,7 @@ internal sealed class SceneRegistry
         open.Remove(d);
         if (ReferenceEquals(active, d))
         {
-            active = open.Count > 0 ? open[0] : CreateEmpty("Untitled");
+            active = open.Find(o => !o.IsPlaceholder) ?? (open.Count > 0 ? open[0] : CreateEmpty("Untitled"));
         }
 
         SceneUnloaded?.Invoke(scene);
@@ -368,7 +382,7 @@ internal sealed class SceneRegistry
 
     private SceneData CreateEmpty(string name)
     {
-        var data = new SceneData(nextHandle++, name, string.Empty, -1) { IsLoaded = true };
+        var data = new SceneData(nextHandle++, name, string.Empty, -1) { IsLoaded = true, IsPlaceholder = true };
         byHandle[data.Handle] = data;
         open.Add(data);
         return data;
