@@ -1,7 +1,6 @@
 using System;
 using System.Globalization;
 using System.IO;
-using System.Threading;
 
 namespace Blamzo.App.Tests;
 
@@ -54,8 +53,6 @@ public sealed class PlayGame : IDisposable
         {
             throw new InvalidOperationException("the window stayed blank\n" + game.Output);
         }
-
-        Thread.Sleep(500);
     }
 
     /// <summary>
