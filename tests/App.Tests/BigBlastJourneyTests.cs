@@ -25,11 +25,11 @@ public sealed class BigBlastJourneyTests : PlayJourneys, IClassFixture<PlayGame>
             int drop = play.LogMark();
             PullOutAt(bombButton, x, 380f);
             Line(drop, "Cube: Bomb dropped at");
-            WaitUntilStill(p => p.Fraction(0.35, 0.25, 0.65, 0.77, Navy));
+            WaitUntilStill(0.35, 0.25, 0.65, 0.77, Navy);
         }
 
         play.ScrollTray(900f);
-        Picture row = WaitUntilStill(p => p.Fraction(0.35, 0.25, 0.65, 0.77, Navy));
+        Picture row = WaitUntilStill(0.35, 0.25, 0.65, 0.77, Navy);
         Save(row, "play-chain-before.png");
         (int x0, int y0, int x1, int y1) = Bounds(row, 460, 250, 600, (int)PlayGame.TrayTop, Navy);
         Assert.True(x1 - x0 > 30, "the first bomb stands at the left of the row");

@@ -21,12 +21,12 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         // A tower in the middle of the arc: a red cube with a teal cylinder on it.
         PullOut(0, 640f, 380f);
         Line(mark, "Cube: Cube dropped at");
-        WaitUntilStill(p => p.Fraction(0.42, 0.25, 0.58, 0.77, Red));
+        WaitUntilStill(0.42, 0.25, 0.58, 0.77, Red);
         // The block rides 44 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
         int top = play.LogMark();
         PullOut(5, 640f, 365f);
         Assert.EndsWith(" In onto Cube", Line(top, "Cube: Cylinder dropped at"), StringComparison.Ordinal);
-        WaitUntilStill(p => p.Fraction(0.42, 0.15, 0.58, 0.77, Teal));
+        WaitUntilStill(0.42, 0.15, 0.58, 0.77, Teal);
 
         // The bomb from further along the tray, let go just right of the tower.
         float bombButton = ScrollToIcon(Navy);
@@ -35,7 +35,7 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         Line(bombMark, "Cube: Bomb dropped at");
         play.ScrollTray(900f);
 
-        Picture standing = WaitUntilStill(p => p.Fraction(0.53, 0.25, 0.72, 0.77, Navy));
+        Picture standing = WaitUntilStill(0.53, 0.25, 0.72, 0.77, Navy);
         Save(standing, "play-bomb-before.png");
         double redBefore = standing.Fraction(0.42, 0.35, 0.58, 0.75, Red);
         double tealBefore = standing.Fraction(0.42, 0.25, 0.58, 0.75, Teal);

@@ -35,7 +35,7 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
         play.ScrollTray(900f);
 
         // Where it rests: the lemon-coloured body in the middle of the arc.
-        Picture awake = WaitUntilStill(p => p.Fraction(0.43, 0.27, 0.66, 0.77, Lemon));
+        Picture awake = WaitUntilStill(0.43, 0.27, 0.66, 0.77, Lemon);
         Save(awake, "play-character-awake.png");
         (int x0, int y0, int x1, int y1) = Bounds(awake, 560, 200, 840, (int)PlayGame.TrayTop, Lemon);
         Assert.True(x1 - x0 > 40 && y1 - y0 > 40, $"no character body found near the middle of the arc ({x0}, {y0}) to ({x1}, {y1})");

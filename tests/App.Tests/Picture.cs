@@ -57,6 +57,31 @@ internal sealed class Picture
     }
 
     /// <summary>
+    /// Where the pixels matching <paramref name="test"/> lie in the region given as fractions of the picture: their
+    /// mean position in pixels (x from the left, y from the top) and how many there are; (-1, -1, 0) for none.
+    /// </summary>
+    public (double X, double Y, int Count) Centre(double x0, double y0, double x1, double y1, Func<(int R, int G, int B), bool> test)
+    {
+        int ax = (int)(x0 * Width), bx = (int)(x1 * Width), ay = (int)(y0 * Height), by = (int)(y1 * Height);
+        long sx = 0, sy = 0;
+        int hits = 0;
+        for (int y = ay; y < by; y++)
+        {
+            for (int x = ax; x < bx; x++)
+            {
+                if (test(this[x, y]))
+                {
+                    sx += x;
+                    sy += y;
+                    hits++;
+                }
+            }
+        }
+
+        return hits == 0 ? (-1, -1, 0) : ((double)sx / hits, (double)sy / hits, hits);
+    }
+
+    /// <summary>
     /// The fraction of pixels matching <paramref name="test"/> in the region given as fractions of the picture
     /// (x from the left, y from the top).
     /// </summary>

@@ -28,21 +28,23 @@ public abstract partial class PlayJourneys
     }
 
     /// <summary>
-    /// Captures the window until <paramref name="measure"/> (the share of a colour in a region, say) stops
-    /// changing between captures a fifth of a second apart: what it measures has come to rest.
+    /// Captures the window until what shows in <paramref name="colour"/> inside the region (fractions of the
+    /// picture, y from the top) has come to rest: its centre and its size stay put over three captures a fifth of
+    /// a second apart.
     /// </summary>
-    private protected Picture WaitUntilStill(Func<Picture, double> measure, double tolerance = 0.003)
+    private protected Picture WaitUntilStill(double x0, double y0, double x1, double y1, Func<(int R, int G, int B), bool> colour)
     {
         var clock = Stopwatch.StartNew();
         Picture p = play.Capture();
-        double last = measure(p);
+        (double X, double Y, int Count) last = p.Centre(x0, y0, x1, y1, colour);
         int still = 0;
         while (still < 2 && clock.Elapsed < PictureTimeout)
         {
             Thread.Sleep(200);
             p = play.Capture();
-            double now = measure(p);
-            still = Math.Abs(now - last) <= tolerance ? still + 1 : 0;
+            (double X, double Y, int Count) now = p.Centre(x0, y0, x1, y1, colour);
+            bool rests = Math.Abs(now.X - last.X) <= 1.0 && Math.Abs(now.Y - last.Y) <= 1.0 && Math.Abs(now.Count - last.Count) <= Math.Max(20, last.Count / 50);
+            still = rests ? still + 1 : 0;
             last = now;
         }
 

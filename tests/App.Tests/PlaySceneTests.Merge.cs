@@ -17,7 +17,7 @@ public sealed partial class PlaySceneTests
         int mark = play.LogMark();
         PullOut(4, 740f, 400f);
         Line(mark, "Cube: Pillar dropped at");
-        Picture before = WaitUntilStill(p => p.Fraction(0.53, 0.25, 0.70, 0.77, Blue));
+        Picture before = WaitUntilStill(0.53, 0.25, 0.70, 0.77, Blue);
         double finsBefore = before.Fraction(0.53, 0.35, 0.70, 0.70, FinRed);
 
         // The second pillar is let go just right of the first: it leans against it and they merge on release.

@@ -47,7 +47,7 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         int mark = play.LogMark();
         PullOut(6, 460f, 330f);
         (float x, _, _) = DropPosition(Line(mark, "Cube: Arch dropped at"));
-        double upperBefore = WaitUntilStill(p => p.Fraction(0.30, 0.30, 0.42, 0.77, Purple)).Fraction(0.32, 0.47, 0.40, 0.53, Purple);
+        double upperBefore = WaitUntilStill(0.30, 0.30, 0.42, 0.77, Purple).Fraction(0.32, 0.47, 0.40, 0.53, Purple);
 
         // The block rides 44 pixels above the pointer: let go with its centre just over the first arch's top, the second sits on it.
         int second = play.LogMark();
