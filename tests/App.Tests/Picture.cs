@@ -27,6 +27,13 @@ internal sealed class Picture
         }
     }
 
+    /// <summary>True when the rows from <paramref name="top"/> (pixels from the top) down are the same in both pictures.</summary>
+    public bool SameBelow(Picture other, int top)
+    {
+        int start = Math.Clamp(top, 0, Height) * Width * 3;
+        return Width == other.Width && Height == other.Height && rgb.AsSpan(start).SequenceEqual(other.rgb.AsSpan(start));
+    }
+
     /// <summary>Writes the picture as a PNG file (for looking at after a run).</summary>
     public void Save(string path)
     {
