@@ -22,6 +22,8 @@ internal static class Program
 
         string content = Path.Combine(repo, "content");
         SpriteArt.WriteAll(content);
+        CurtainArt.WriteAll(content);
+        HomeArt.WriteAll(content);
 
         // The templates name the game's components.
         ContentTypeRegistry.Register(typeof(Tindermoss.Blamzo.Cube).Assembly);

@@ -55,6 +55,45 @@ public sealed class Texture2D : Asset
     /// <summary>The pixels as the device uploads them (rows bottom-up, RGBA).</summary>
     internal ReadOnlySpan<byte> RawPixels => pixels;
 
+    /// <summary>
+    /// A copy shrunk to <paramref name="newWidth"/> × <paramref name="newHeight"/> pixels, each the average of the
+    /// pixels it covers; for thumbnails.
+    /// </summary>
+    public Texture2D Scaled(int newWidth, int newHeight)
+    {
+        CheckSize(newWidth, newHeight);
+        var result = new byte[newWidth * newHeight * 4];
+        for (int y = 0; y < newHeight; y++)
+        {
+            int y0 = y * height / newHeight, y1 = Math.Max(y0 + 1, (y + 1) * height / newHeight);
+            for (int x = 0; x < newWidth; x++)
+            {
+                int x0 = x * width / newWidth, x1 = Math.Max(x0 + 1, (x + 1) * width / newWidth);
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = ((sy * width) + sx) * 4;
+                        r += pixels[i];
+                        g += pixels[i + 1];
+                        b += pixels[i + 2];
+                        a += pixels[i + 3];
+                        n++;
+                    }
+                }
+
+                int o = ((y * newWidth) + x) * 4;
+                result[o] = (byte)(r / n);
+                result[o + 1] = (byte)(g / n);
+                result[o + 2] = (byte)(b / n);
+                result[o + 3] = (byte)(a / n);
+            }
+        }
+
+        return new Texture2D(newWidth, newHeight, result) { name = name };
+    }
+
     /// <summary>Decodes a PNG or JPEG file; fails with the file's name when it is not a picture.</summary>
     public static Texture2D FromFile(string path)
     {
@@ -74,6 +113,22 @@ public sealed class Texture2D : Asset
         }
 
         return new Texture2D(w, h, rgba);
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes into RGBA pixels (rows bottom-up) without making a texture; safe on any thread.</summary>
+    internal static bool TryDecodePixels(byte[] data, out int width, out int height, out byte[] rgba) =>
+        MediaDecoders.Images.TryDecode(data, out width, out height, out rgba);
+
+    /// <summary>Wraps pixels decoded by <see cref="TryDecodePixels"/> without copying them.</summary>
+    internal static Texture2D FromPixels(int width, int height, byte[] rgba)
+    {
+        CheckSize(width, height);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"{rgba.Length} bytes do not make {width} × {height} RGBA pixels", nameof(rgba));
+        }
+
+        return new Texture2D(width, height, rgba);
     }
 
     /// <summary>Replaces size and pixels with a decoded PNG or JPEG; false (and unchanged) when the bytes are not one.</summary>
@@ -148,6 +203,13 @@ public sealed class Texture2D : Asset
 
     /// <summary>A copy of the pixel bytes (RGBA, rows bottom-up).</summary>
     public byte[] GetRawTextureData() => (byte[])pixels.Clone();
+
+    /// <summary>Replaces every pixel with <paramref name="rgba"/> (same size, rows bottom-up) and shows the change; allocates nothing.</summary>
+    internal void CopyPixelsFrom(ReadOnlySpan<byte> rgba)
+    {
+        rgba[..pixels.Length].CopyTo(pixels);
+        Version++;
+    }
 
     /// <summary>Makes the changes written with <see cref="SetPixel"/> and <see cref="SetPixels"/> visible.</summary>
     public void Apply() => Version++;

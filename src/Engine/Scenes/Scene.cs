@@ -117,8 +117,5 @@ internal sealed class SceneData
 
     public bool IsPersistent { get; init; }
 
-    /// <summary>The empty scene the runtime starts with (and falls back to), which a loaded scene replaces.</summary>
-    public bool IsPlaceholder { get; init; }
-
     public List<GameObject> Roots { get; } = new();
 }

@@ -176,6 +176,9 @@ internal sealed class SceneRegistry
             UnloadAll();
         }
 
+        // Unloading the last scene leaves an empty stand-in active; the loaded scene takes its place.
+        SceneData? standIn = open.Count == 1 && open[0].Path.Length == 0 && open[0].Roots.Count == 0 ? open[0] : null;
+
         int buildIndex = -1;
         for (int i = 0; i < Source.BuildScenes.Count; i++)
         {
@@ -190,23 +193,15 @@ internal sealed class SceneRegistry
         byHandle[data.Handle] = data;
         open.Add(data);
         var scene = new Scene(data.Handle);
-
-        // The empty scene the runtime started with gives way to the first real one.
-        bool replacesPlaceholder = false;
-        for (int i = open.Count - 1; i >= 0; i--)
-        {
-            if (open[i].IsPlaceholder && open[i].Roots.Count == 0)
-            {
-                replacesPlaceholder |= ReferenceEquals(open[i], active);
-                open[i].IsLoaded = false;
-                byHandle.Remove(open[i].Handle);
-                open.RemoveAt(i);
-            }
-        }
-
-        if (mode == LoadSceneMode.Single || replacesPlaceholder || open.Count == 1)
+        if (mode == LoadSceneMode.Single || open.Count == 1 || standIn is not null)
         {
             SetActive(scene);
+        }
+
+        if (standIn is not null)
+        {
+            open.Remove(standIn);
+            byHandle.Remove(standIn.Handle);
         }
 
         foreach (GameObject root in roots)
@@ -251,7 +246,7 @@ internal sealed class SceneRegistry
         open.Remove(d);
         if (ReferenceEquals(active, d))
         {
-            active = open.Find(o => !o.IsPlaceholder) ?? (open.Count > 0 ? open[0] : CreateEmpty("Untitled"));
+            active = open.Count > 0 ? open[0] : CreateEmpty("Untitled");
         }
 
         SceneUnloaded?.Invoke(scene);
@@ -382,7 +377,7 @@ internal sealed class SceneRegistry
 
     private SceneData CreateEmpty(string name)
     {
-        var data = new SceneData(nextHandle++, name, string.Empty, -1) { IsLoaded = true, IsPlaceholder = true };
+        var data = new SceneData(nextHandle++, name, string.Empty, -1) { IsLoaded = true };
         byHandle[data.Handle] = data;
         open.Add(data);
         return data;

@@ -1,3 +1,4 @@
+using Blamzo.Engine;
 using Tindermoss.Tools;
 
 namespace Tindermoss.Blamzo;
@@ -13,6 +14,7 @@ public partial class EffectCube
     {
         IdInterraction = pe.idPointer;
         lastPos = pe.pointerPos;
+        fingerTrail.Reset(Time.unscaledTime, pe.pointerPos);
         if (!spawned)
         {
             pressed = true;
@@ -29,6 +31,7 @@ public partial class EffectCube
         else if (!applied)
         {
             timerDrag = 0f;
+            pressTime = Time.unscaledTime;
             pressed = true;
             pointerData = pe;
             if (!delayDragLaunched)
@@ -56,7 +59,7 @@ public partial class EffectCube
     /// <summary>A drag of the pressing pointer: the ordinary drag, except while the hold poll still decides.</summary>
     public override void OnDrag(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction)
+        if (Gone() || pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -65,14 +68,43 @@ public partial class EffectCube
         {
             base.OnDrag(pe);
         }
-
-        lastPos = pe.pointerPos;
+        else
+        {
+            FollowPointer(pe.pointerPos);
+        }
     }
 
-    /// <summary>A release of the pressing pointer (cancels are ignored): the pointer is up, then the ordinary release.</summary>
+    /// <summary>
+    /// A release of the pressing pointer: the pointer is up, then the ordinary release. A cancel during the hold ends
+    /// it with neither a countdown nor a drag; a cancel while dragged drops the block like any block.
+    /// </summary>
     public override void OnRelease(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        if (Gone())
+        {
+            return;
+        }
+
+        if (pe.type == PointerData.TypeEvent.Cancel)
+        {
+            if (!IsCancelFor(pe))
+            {
+                return;
+            }
+
+            pressed = false;
+            if (delayDragLaunched)
+            {
+                delayDragLaunched = false;
+                ReleaseDispatcher();
+                return;
+            }
+
+            base.OnRelease(pe);
+            return;
+        }
+
+        if (pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -80,4 +112,7 @@ public partial class EffectCube
         pressed = false;
         base.OnRelease(pe);
     }
+
+    /// <summary>Dragged, or pressed and still deciding between a tap and a hold.</summary>
+    public override bool IsHeld => base.IsHeld || delayDragLaunched;
 }

@@ -11,7 +11,7 @@ namespace Blamzo.Engine;
 /// rules as the desktop's rasteriser (pixel height over ascent minus descent, boxes rounded outwards, advances
 /// truncated), so layouts measure alike; the atlas keeps each glyph's rectangle and stays transparent.
 /// TrueType outlines give exact boxes; for OpenType (CFF) outlines a box is estimated from the side bearing,
-/// the advance and the font's ascent and descent.
+/// the advance and the font's typographic ascent and descent (the em box that ideographs fill).
 /// </summary>
 public sealed class FontMetricsReader : IFontRasterizer
 {
@@ -49,7 +49,9 @@ public sealed class FontMetricsReader : IFontRasterizer
 
             int advance = (int)(tables.Advance(index) * scale);
             int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
-            if (tables.Box(index, out int bx0, out int by0, out int bx1, out int by1))
+            // Without TrueType outlines a box is estimated, and a blank character (a wide space) has none.
+            bool blank = !tables.HasOutlines && cp <= char.MaxValue && char.IsWhiteSpace((char)cp);
+            if (!blank && tables.Box(index, out int bx0, out int by0, out int bx1, out int by1))
             {
                 x0 = (int)MathF.Floor(bx0 * scale);
                 y0 = (int)MathF.Floor(-by1 * scale);
@@ -126,6 +128,8 @@ public sealed class FontMetricsReader : IFontRasterizer
         private readonly int glyf;
         private readonly bool longOffsets;
         private readonly int glyphCount;
+        private readonly int inkTop;
+        private readonly int inkBottom;
 
         public FontTables(byte[] data)
         {
@@ -154,6 +158,10 @@ public sealed class FontMetricsReader : IFontRasterizer
 
             Ascent = S16(hhea + 4);
             Descent = S16(hhea + 6);
+            int os2 = Find("OS/2");
+            (inkTop, inkBottom) = os2 >= 0 ? (S16(os2 + 68), S16(os2 + 70)) : (Ascent, Descent);
+            inkTop = Math.Clamp(inkTop, Descent + 1, Ascent);
+            inkBottom = Math.Clamp(inkBottom, Descent, inkTop - 1);
             if (Ascent - Descent <= 0)
             {
                 throw new InvalidDataException($"ascent {Ascent} and descent {Descent} leave no height");
@@ -172,6 +180,9 @@ public sealed class FontMetricsReader : IFontRasterizer
         }
 
         public int Ascent { get; }
+
+        /// <summary>True when glyph boxes come from TrueType outlines; false for CFF outlines, whose boxes are estimated.</summary>
+        public bool HasOutlines => loca >= 0 && glyf >= 0;
 
         public int Descent { get; }
 
@@ -209,13 +220,13 @@ public sealed class FontMetricsReader : IFontRasterizer
                 return true;
             }
 
-            // Outlines in CFF: estimate the box from the side bearing, the advance and the font's height.
+            // Outlines in CFF: estimate the box from the side bearing, the advance and the typographic em box.
             int advance = Advance(glyph);
             int bearing = glyph < longMetrics ? S16(hmtx + (4 * glyph) + 2) : S16(hmtx + (4 * longMetrics) + (2 * (glyph - longMetrics)));
             x0 = bearing;
             x1 = Math.Max(bearing + 1, advance - bearing);
-            y0 = Descent;
-            y1 = Ascent;
+            y0 = inkBottom;
+            y1 = inkTop;
             return true;
         }
 

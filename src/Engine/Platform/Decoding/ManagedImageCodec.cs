@@ -51,7 +51,7 @@ public sealed class ManagedImageCodec : IImageCodec
     public byte[] EncodeJpeg(ReadOnlySpan<byte> rgba, int width, int height, int quality)
     {
         CheckPixels(rgba, width, height);
-        return JpegWriter.Write(rgba, width, height, Math.Clamp(quality, 1, 100));
+        return JpegEncoder.Encode(rgba, width, height, Math.Clamp(quality, 1, 100));
     }
 
     private static bool IsPng(ReadOnlySpan<byte> d) => d.Length >= 8 && d[0] == 0x89 && d[1] == (byte)'P' && d[2] == (byte)'N' && d[3] == (byte)'G';
