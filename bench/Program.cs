@@ -15,6 +15,9 @@ var all = new List<(string Name, Action Run)>
     ("animator", AnimatorBench.Run),
     ("interface", InterfaceBench.Run),
     ("render", RenderBench.Run),
+    ("window-boxes", WindowBench.RunBoxes),
+    ("window-play", WindowBench.RunPlay),
+    ("startup", StartupBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
@@ -36,3 +39,5 @@ foreach ((string name, Action run) in all)
     run();
     Console.WriteLine();
 }
+
+WindowBench.Close();

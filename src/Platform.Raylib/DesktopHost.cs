@@ -20,6 +20,9 @@ public sealed class DesktopHostOptions
     public string Version { get; init; } = "0.0.0";
 
     public bool IsDevelopmentBuild { get; init; }
+
+    /// <summary>Whether the window multisamples; null (the default) leaves it to the setting and the renderer (<see cref="MultisamplingPolicy"/>).</summary>
+    public bool? Multisampling { get; init; }
 }
 
 /// <summary>
@@ -38,6 +41,7 @@ public sealed class DesktopHost : EngineHost
         RaylibLog.Attach(Runtime.Log);
         Runtime.AddFrameSystem(window);
         Runtime.Log.Write(LogLevel.Info, $"DesktopHost: Blamzo {options.Version}, window {window.Description}");
+        Runtime.Log.Write(LogLevel.Info, "DesktopHost: multisampling " + window.MultisamplingChoice);
     }
 
     /// <summary>
@@ -47,7 +51,8 @@ public sealed class DesktopHost : EngineHost
     public static DesktopHost Create(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
-        RaylibWindow window = RaylibWindow.Open(options.Width, options.Height, options.Title, options.TargetFps);
+        string? setting = options.Multisampling is null ? StoredSetting(options.DataDirectory, MultisamplingPolicy.SettingKey) : null;
+        RaylibWindow window = RaylibWindow.Open(options.Width, options.Height, options.Title, options.TargetFps, options.Multisampling, setting);
         RaylibGraphicsDevice? device = null;
         try
         {
@@ -75,6 +80,14 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    /// <summary>A text setting read before the engine (and its settings) exist: the window needs it to open.</summary>
+    private static string? StoredSetting(string dataDirectory, string key)
+    {
+        using var log = new EngineLog { WriteToConsole = false };
+        var store = new SettingsStore(System.IO.Path.Combine(dataDirectory, "settings.json"), log);
+        return store.HasKey(key) ? store.GetString(key) : null;
+    }
+
     /// <summary>Adds a device system (audio…) called at fixed points of every frame, after the window's.</summary>
     public void AddSystem(IFrameSystem system) => Runtime.AddFrameSystem(system);
 
@@ -84,10 +97,17 @@ public sealed class DesktopHost : EngineHost
     public void Run()
     {
         float delta = 1f / 60f;
+        bool first = true;
         while (!window.CloseRequested && !Runtime.QuitRequested)
         {
             RunFrame(delta);
             delta = window.FrameTime;
+            if (first)
+            {
+                // Start-up is timed up to this line (the benchmarks read it).
+                Runtime.Log.Write(LogLevel.Info, "DesktopHost: first frame shown");
+                first = false;
+            }
         }
 
         Runtime.Quit();

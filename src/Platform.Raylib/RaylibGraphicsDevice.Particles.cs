@@ -29,9 +29,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IParticleDevice
         ref MaterialMap albedo = ref nativeMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToRaylib(material.color);
         albedo.Texture = batch.Texture is { } t ? Prepare(t) : batch.DefaultSprite ? particleDrawer.Sprite : whiteTexture;
-        SetVector(locEmission, Rgb(material.emission));
-        int unlit = batch.Lit ? 0 : 1;
-        Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int);
+        lit.SetLook(material.emission, batch.Lit);
 
         // The next mesh sets its own material again.
         currentMaterial = null;

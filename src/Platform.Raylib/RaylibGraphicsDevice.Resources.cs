@@ -80,7 +80,8 @@ public sealed unsafe partial class RaylibGraphicsDevice
         return native;
     }
 
-    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    /// <summary>Copies the mesh into raylib's arrays and uploads them (without a device: benchmarks draw with it too).</summary>
+    internal static Raylib_cs.Mesh Upload(Mesh mesh)
     {
         int n = mesh.vertexCount;
         int[] tris = mesh.triangleData;

@@ -29,6 +29,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadows.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(shadows.View));
+        lightViewProjection = shadows.View * shadows.Projection;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -113,10 +114,10 @@ public sealed unsafe partial class RaylibGraphicsDevice
     private void UseShadows(in LightingState lighting)
     {
         bool on = lighting.ShadowStrength > 0f && shadowFramebuffer != 0;
-        Raylib.SetShaderValue(shader, locShadowStrength, on ? lighting.ShadowStrength : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locShadowSoft, lighting.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locShadowTexel, shadowSize > 0 ? 1f / shadowSize : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(shader, locLightViewProjection, Matrix4x4.Transpose(on ? lighting.ShadowViewProjection : Matrix4x4.Identity));
+        float strength = on ? lighting.ShadowStrength : 0f;
+        Matrix4x4 toLight = on ? lighting.ShadowViewProjection : Matrix4x4.Identity;
+        lit.SetShadows(strength, lighting.SoftShadows, shadowSize, toLight);
+        instancedLit?.SetShadows(strength, lighting.SoftShadows, shadowSize, toLight);
     }
 
     private void ReleaseShadowMap()

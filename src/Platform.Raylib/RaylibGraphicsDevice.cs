@@ -18,21 +18,9 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private const int CullBack = 1;
 
     private readonly Shader shader;
+    private readonly RaylibLitProgram lit;
     private readonly Raylib_cs.Material nativeMaterial;
     private readonly Raylib_cs.Texture2D whiteTexture;
-    private readonly int locLightDirection;
-    private readonly int locLightColor;
-    private readonly int locAmbientSky;
-    private readonly int locAmbientGround;
-    private readonly int locEmission;
-    private readonly int locUnlit;
-    private readonly int locViewPosition;
-    private readonly int locFogColor;
-    private readonly int locFogRange;
-    private readonly int locShadowStrength;
-    private readonly int locShadowSoft;
-    private readonly int locShadowTexel;
-    private readonly int locLightViewProjection;
     private Matrix4x4 savedProjection;
     private Matrix4x4 savedModelView;
     private Material? currentMaterial;
@@ -56,19 +44,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
 
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
-        locLightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-        locEmission = Raylib.GetShaderLocation(shader, "emission");
-        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        locViewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        locShadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-        locShadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft");
-        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-        locLightViewProjection = Raylib.GetShaderLocation(shader, "lightViewProjection");
+        lit = new RaylibLitProgram(shader);
 
         // The shadow map rides in a material slot that raylib binds at every draw.
         shader.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(shader, "shadowMap");
@@ -76,6 +52,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         nativeMaterial = Raylib.LoadMaterialDefault();
         nativeMaterial.Shader = shader;
         whiteTexture = nativeMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        LoadInstancing();
     }
 
     public bool HasPixels => true;
@@ -106,18 +83,10 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        LightingState l = camera.Lighting;
-        SetVector(locLightDirection, Vector3.Normalize(l.LightDirection));
-        SetVector(locLightColor, Rgb(l.LightColor));
-        SetVector(locAmbientSky, Rgb(l.AmbientSky));
-        SetVector(locAmbientGround, Rgb(l.AmbientGround));
-        SetVector(locViewPosition, camera.Eye);
-        SetVector(locFogColor, Rgb(l.FogColor));
-
-        // Infinity does not survive every GPU's arithmetic; a range beyond any far plane means no fog.
-        var fogRange = new Vector2(Finite(l.FogStart), Finite(l.FogEnd) + 1f);
-        Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
-        UseShadows(l);
+        lit.SetView(camera);
+        instancedLit?.SetView(camera);
+        cameraViewProjection = camera.View * camera.Projection;
+        UseShadows(camera.Lighting);
         currentMaterial = null;
         currentBlended = false;
     }
@@ -196,6 +165,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         disposed = true;
         ReleaseAll();
         ReleaseShadowResources();
+        ReleaseInstancing();
         nativeMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
 
         // Unloads the shader with the material's maps; the white texture is raylib's own and stays.
@@ -240,9 +210,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         ref MaterialMap albedo = ref nativeMaterial.Maps[(int)MaterialMapIndex.Albedo];
         albedo.Color = ToRaylib(material.color);
         albedo.Texture = material.mainTexture is { } t && !t.IsDestroyed ? Prepare(t) : whiteTexture;
-        SetVector(locEmission, Rgb(material.emission));
-        int unlit = material.unlit ? 1 : 0;
-        Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int);
+        lit.SetLook(material.emission, !material.unlit);
         if (material.transparent != currentBlended)
         {
             Rlgl.DrawRenderBatchActive();
@@ -258,12 +226,6 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
             currentBlended = material.transparent;
         }
     }
-
-    private void SetVector(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
-
-    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
-
-    private static float Finite(float v) => float.IsFinite(v) ? v : 1e30f;
 
     private static RlColor ToRaylib(Color c)
     {

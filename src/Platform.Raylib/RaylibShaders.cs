@@ -35,6 +35,51 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// The lit vertex shader for copies of a mesh drawn in one call: each copy's pose (local to world) and colour
+    /// come from attributes at fixed locations (<see cref="RaylibGraphicsDevice.InstancePoseLocation"/>, four
+    /// slots, and <see cref="RaylibGraphicsDevice.InstanceColourLocation"/>), the same in the shadow pass, so that
+    /// both passes over one mesh set the same slots of its vertex array; <c>mvp</c> is the view's world-to-clip matrix.
+    /// </summary>
+    public const string InstancedLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instancePose;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        out vec4 fragLightPosition;
+        void main()
+        {
+            vec4 world = instancePose * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragLightPosition = lightViewProjection * world;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * instanceColor;
+            fragNormal = transpose(inverse(mat3(instancePose))) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Writes depth only, for the shadow map, a pose per copy at the lit shader's location.</summary>
+    public const string InstancedDepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instancePose;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instancePose * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>Writes depth only, for the shadow map.</summary>
     public const string DepthVertex = """
         #version 330

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Blamzo.Engine.Platform;
 
 /// <summary>
-/// The desktop window, through raylib: resizable, 4× multisampling where the display offers it, 60 frames a
-/// second. Each frame it reports its size to the engine's screen and switches full screen on F11 or when code
+/// The desktop window, through raylib: resizable, 4× multisampling when asked (<see cref="MultisamplingPolicy"/>)
+/// and the display offers it, 60 frames a second. Each frame it reports its size to the engine's screen and switches full screen on F11 or when code
 /// asks through <see cref="Screen.fullScreen"/> (borderless, at the monitor's size).
 /// </summary>
 /// <remarks>
@@ -15,12 +15,18 @@ namespace Blamzo.Engine.Platform;
 public sealed class RaylibWindow : IFrameSystem, IDisposable
 {
     private static bool openedBefore;
+    private readonly bool multisampling;
     private bool open;
 
-    private RaylibWindow()
+    private RaylibWindow(bool multisampling, string multisamplingReason)
     {
         open = true;
+        this.multisampling = multisampling;
+        MultisamplingChoice = multisamplingReason;
     }
+
+    /// <summary>Whether the window multisamples and why, in a few words for the log.</summary>
+    public string MultisamplingChoice { get; }
 
     /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => open && Raylib.WindowShouldClose();
@@ -30,13 +36,15 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
 
     /// <summary>One line about the window and its OpenGL, for the log.</summary>
     public string Description =>
-        $"{Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}, {GlName(Rlgl.GetVersion())}, 4× multisampling requested";
+        $"{Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}, {GlName(Rlgl.GetVersion())}, {(multisampling ? "4× multisampling requested" : "no multisampling")}";
 
     /// <summary>
     /// Opens the window; throws <see cref="WindowUnavailableException"/> with the reason when it cannot.
     /// A <paramref name="targetFps"/> of 0 runs as fast as it can, without waiting for the display (benchmarks).
+    /// <paramref name="multisampling"/> says whether to smooth edges; null asks <see cref="MultisamplingPolicy"/>
+    /// with <paramref name="multisamplingSetting"/> (<see cref="MultisamplingChoice"/> says what it chose and why).
     /// </summary>
-    public static RaylibWindow Open(int width, int height, string title, int targetFps = 60)
+    public static RaylibWindow Open(int width, int height, string title, int targetFps = 60, bool? multisampling = null, string? multisamplingSetting = null)
     {
         if (openedBefore)
         {
@@ -49,8 +57,15 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
             throw new WindowUnavailableException(problem!);
         }
 
+        string choice = "on, as the host asks";
+        bool smooth = multisampling ?? MultisamplingPolicy.Choose(multisamplingSetting, probe.Renderer, out choice);
+        if (multisampling == false)
+        {
+            choice = "off, as the host asks";
+        }
+
         RaylibLog.Install();
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = smooth ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(targetFps > 0 ? flags | ConfigFlags.VSyncHint : flags);
         Raylib.InitWindow(width, height, title);
         openedBefore = true;
@@ -64,7 +79,7 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         Raylib.SetWindowMinSize(320, 240);
-        return new RaylibWindow();
+        return new RaylibWindow(smooth, choice);
     }
 
     private static string GlName(GlVersion version) => version switch
