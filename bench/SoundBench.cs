@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
 using Blamzo.Engine;
-using Blamzo.Engine.Tests.Platform.Raylib;
+using Blamzo.App.Tests.Platform.Raylib;
 using Tindermoss.Blamzo;
 
 namespace Blamzo.Bench;
@@ -159,7 +159,7 @@ public static class SoundBench
 
         using var sink = new PulseNullSink();
         using HeadlessHost host = HeadlessHost.Create();
-        IAudioDevice device = AudioSystem.CreateDevice(headless: false, host.Runtime.Log);
+        var device = new Blamzo.Engine.Platform.RaylibAudioDevice(host.Runtime.Log);
         AudioSystem.Install(host.Runtime, device);
         if (!device.IsReady)
         {
