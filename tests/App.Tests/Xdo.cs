@@ -43,6 +43,9 @@ internal sealed class Xdo
 
     public Xdo Up() => Add("mouseup", "1");
 
+    /// <summary>Presses and releases a key (an X key name such as "Escape") in the window.</summary>
+    public Xdo Key(string name) => Add("keydown", "--window", window, name, "sleep", "0.08", "keyup", "--window", window, name);
+
     public Xdo Wait(double seconds) => Add("sleep", seconds.ToString("0.###", CultureInfo.InvariantCulture));
 
     /// <summary>Moves in <paramref name="steps"/> even steps to (x1, y1), <paramref name="pause"/> seconds apart.</summary>
