@@ -46,7 +46,7 @@ public sealed class HomeJourneyTests
                 File.Delete(log);
             }
 
-            Game = GameProcess.Start(display, data);
+            Game = GameProcess.Start(display, dataDirectory: data);
             Display = display;
             Window = Game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display, Game.Id))
                 ?? throw new InvalidOperationException("no window titled Blamzo appeared\n" + Game.Output);

@@ -43,8 +43,8 @@ internal sealed class Xdo
 
     public Xdo Up() => Add("mouseup", "1");
 
-    /// <summary>Presses and releases a key (an X key name such as "Escape") in the window.</summary>
-    public Xdo Key(string name) => Add("keydown", "--window", window, name, "sleep", "0.08", "keyup", "--window", window, name);
+    /// <summary>Presses and releases a key (an X key name such as "m") with the pointer over the window, held for a few frames.</summary>
+    public Xdo Key(string key) => Add("keydown", key).Add("sleep", "0.1").Add("keyup", key);
 
     public Xdo Wait(double seconds) => Add("sleep", seconds.ToString("0.###", CultureInfo.InvariantCulture));
 
