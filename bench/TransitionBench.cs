@@ -5,6 +5,7 @@ using System.Linq;
 using System.Numerics;
 using System.Threading;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
 

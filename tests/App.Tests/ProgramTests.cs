@@ -58,8 +58,13 @@ public sealed class ProgramTests
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
 
         Assert.True(File.Exists(game.LogPath), "no log file at " + game.LogPath);
-        string[] errors = Array.FindAll(File.ReadAllLines(game.LogPath), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        string[] lines = File.ReadAllLines(game.LogPath);
+        string[] errors = Array.FindAll(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.True(errors.Length == 0, "the log has errors:\n" + string.Join("\n", errors));
+
+        // The virtual display draws in software: the window does without multisampling, and says so once.
+        string[] choice = Array.FindAll(lines, l => l.Contains("DesktopHost: multisampling", StringComparison.Ordinal));
+        Assert.True(choice.Length == 1 && choice[0].Contains("multisampling off", StringComparison.Ordinal) && choice[0].Contains("draws in software", StringComparison.Ordinal), "the multisampling lines: " + string.Join("\n", choice));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Tindermoss.Blamzo;
 
 namespace Blamzo.Tools.Creations;
