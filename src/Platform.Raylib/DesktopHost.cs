@@ -110,6 +110,11 @@ public sealed class DesktopHost : EngineHost
             }
         }
 
+        if (window.LostBecause is { } why)
+        {
+            Runtime.Log.Write(LogLevel.Warning, $"DesktopHost: the window was closed from outside ({why}); the game stops");
+        }
+
         Runtime.Quit();
     }
 

@@ -34,12 +34,35 @@ public sealed unsafe partial class RaylibAudioDevice : IAudioDevice
         }
 
         openDevices++;
+
+        // What raylib and the system's sound library say while looking for a device becomes one line of the log.
+        SoundLibraryMessages.Install();
+        RaylibLog.Install();
+        RaylibLog.Hold();
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
+        List<string> said = RaylibLog.Release();
+        List<string> library = SoundLibraryMessages.Take();
+        string details = Details(said, library);
         if (!IsReady)
         {
-            log.Write(LogLevel.Warning, "Audio: no playback device; running silently");
+            log.Write(LogLevel.Warning, "Audio: no playback device; running silently" + (details.Length > 0 ? " (" + details + ")" : string.Empty));
         }
+        else if (details.Length > 0)
+        {
+            log.Write(LogLevel.Info, "Audio: playback device open; on the way: " + details);
+        }
+    }
+
+    private static string Details(List<string> raylib, List<string> library)
+    {
+        var parts = new List<string>(raylib);
+        if (library.Count > 0)
+        {
+            parts.Add($"the sound library reported {library.Count} problem{(library.Count == 1 ? string.Empty : "s")}, the first: {library[0]}");
+        }
+
+        return string.Join("; ", parts);
     }
 
     public bool IsReady { get; }

@@ -15,6 +15,7 @@ internal static unsafe class RaylibLog
     private static readonly List<(LogLevel Level, string Text)> Early = new();
     private static EngineLog? sink;
     private static bool installed;
+    private static List<string>? held;
 
     /// <summary>The last warning or error raylib reported, for the message of a failed start.</summary>
     public static string? LastProblem { get; private set; }
@@ -42,6 +43,17 @@ internal static unsafe class RaylibLog
         Early.Clear();
     }
 
+    /// <summary>Keeps raylib's messages from the log until <see cref="Release"/>, which hands them over instead.</summary>
+    public static void Hold() => held = new List<string>();
+
+    /// <summary>The messages kept since <see cref="Hold"/>; messages go to the log again from now on.</summary>
+    public static List<string> Release()
+    {
+        List<string> kept = held ?? new List<string>();
+        held = null;
+        return kept;
+    }
+
     public static void Detach(EngineLog log)
     {
         if (ReferenceEquals(sink, log))
@@ -63,7 +75,14 @@ internal static unsafe class RaylibLog
             }
 
             string line = "raylib: " + message;
-            if (sink is not null)
+            if (held is not null)
+            {
+                if (ours != LogLevel.Info)
+                {
+                    held.Add(line);
+                }
+            }
+            else if (sink is not null)
             {
                 sink.Write(ours, line);
             }

@@ -28,8 +28,11 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
     /// <summary>Whether the window multisamples and why, in a few words for the log.</summary>
     public string MultisamplingChoice { get; }
 
-    /// <summary>True once the user closed the window.</summary>
-    public bool CloseRequested => open && Raylib.WindowShouldClose();
+    /// <summary>True once the user closed the window, or another program destroyed it.</summary>
+    public bool CloseRequested => open && (WindowErrors.WindowLost || Raylib.WindowShouldClose());
+
+    /// <summary>Why the window went away without being asked to close, or null.</summary>
+    public string? LostBecause => WindowErrors.WindowLost ? WindowErrors.FirstError ?? "the X server reported it gone" : null;
 
     /// <summary>Seconds the last frame lasted, by the platform's clock.</summary>
     public float FrameTime => Raylib.GetFrameTime();
@@ -74,6 +77,9 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
             string reason = RaylibLog.LastProblem ?? "the platform refused to create it";
             throw new WindowUnavailableException("the window could not be opened: " + reason);
         }
+
+        // From here on an X error about the window closes the game cleanly rather than ending the process.
+        WindowErrors.Install();
 
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -53,7 +53,9 @@ public sealed class RaylibAudioDeviceTests
         host.Step(30);
 
         Assert.False(device.IsReady);
-        Assert.Single(host.Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message == "Audio: no playback device; running silently");
+        // Whatever raylib and the sound library said on the way is one warning, not a screenful.
+        LogEntry warning = Assert.Single(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+        Assert.StartsWith("Audio: no playback device; running silently", warning.Message, System.StringComparison.Ordinal);
         Assert.Equal(0.5f, source.time, 3);
         Assert.True(source.isPlaying);
     }
