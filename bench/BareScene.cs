@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Raylib_cs;
 using Color = Blamzo.Engine.Color;
 using Material = Blamzo.Engine.Material;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Tindermoss.Blamzo;
 
 namespace Blamzo.Bench;

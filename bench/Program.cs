@@ -1,6 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Blamzo.Bench;
+using Blamzo.Engine;
+
+// The benchmarks load the game's scenes and templates, which name its components.
+ContentTypeRegistry.Register(typeof(Tindermoss.Blamzo.GameMaster).Assembly);
 
 // Runs every benchmark, or those whose name contains one of the arguments.
 var all = new List<(string Name, Action Run)>

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Raylib_cs;
 
 namespace Blamzo.Bench;

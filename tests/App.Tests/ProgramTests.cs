@@ -69,6 +69,30 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void A_window_destroyed_from_outside_ends_the_game_cleanly_and_quietly()
+    {
+        using GameProcess game = GameProcess.Start(display.Name);
+        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display.Name, game.Id));
+        Assert.True(found is not null, "no window titled Blamzo appeared\n" + game.Output);
+        ulong window = ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("DesktopHost: first frame shown", StringComparison.Ordinal))) is not null, "no first frame\n" + game.Output);
+
+        X11.Destroy(display.Name, window);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game kept running without its window\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        Assert.DoesNotContain("X Error", game.Output, StringComparison.Ordinal);
+        Assert.Contains(game.LogLines(), l => l.Contains("DesktopHost: the window was closed from outside", StringComparison.Ordinal));
+
+        // Without a sound card the terminal gets one line about it, not the sound library's own messages.
+        Assert.DoesNotContain("ALSA lib", game.Output, StringComparison.Ordinal);
+        if (!Directory.Exists("/dev/snd"))
+        {
+            Assert.Single(game.Output.Split('\n'), l => l.Contains("Audio: no playback device", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_why_in_one_line_and_fails()
     {
         using GameProcess game = GameProcess.Start(display: null);
