@@ -93,6 +93,28 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void On_a_display_without_OpenGL_the_game_says_why_in_one_line_and_fails()
+    {
+        (System.Diagnostics.Process server, string name) = VirtualDisplay.StartServer("-extension", "GLX");
+        try
+        {
+            using GameProcess game = GameProcess.Start(name);
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game kept running without OpenGL");
+            Assert.Equal(1, game.ExitCode);
+            string[] lines = game.Output.Trim().Split('\n');
+            Assert.True(lines.Length == 1, "expected one line, got:\n" + game.Output);
+            Assert.Contains("GLX", lines[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+            server.Dispose();
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_why_in_one_line_and_fails()
     {
         using GameProcess game = GameProcess.Start(display: null);
