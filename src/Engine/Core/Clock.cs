@@ -1,3 +1,5 @@
+using System;
+
 namespace Blamzo.Engine;
 
 /// <summary>The engine's clock: advanced once per frame by the host with the frame's raw duration.</summary>
@@ -74,6 +76,9 @@ public static class Time
     public static float fixedDeltaTime => Runtime.Current.Clock.FixedDeltaTime;
 
     public static int frameCount => Runtime.Current.Clock.FrameCount;
+
+    /// <summary>The device's local date and time, read afresh on each call: for names and dates the player sees, never for timing.</summary>
+    public static DateTime localNow => Runtime.Current.Calendar.GetLocalNow().DateTime;
 
     public static float maximumDeltaTime => Runtime.Current.Clock.MaximumDeltaTime;
 }
