@@ -1,6 +1,6 @@
 namespace Tindermoss.Tools;
 
-/// <summary>The parents' area: a pop-up that opens only past the parental gate.</summary>
+/// <summary>The parents' area: a pop-up that opens only past the parental gate, with a pending rating request over it.</summary>
 public sealed class InfoMenu : PopUpBase
 {
     /// <summary>The information menu of the current environment.</summary>
@@ -20,6 +20,12 @@ public sealed class InfoMenu : PopUpBase
             if (pass)
             {
                 base.Display();
+
+                // A rating request of the play counters waits for this moment: a grown-up is here.
+                if (RateMeStore.IsRequestPending)
+                {
+                    RateMeStore.Instance?.ShowPendingRequest();
+                }
             }
         });
     }
