@@ -75,6 +75,9 @@ public sealed partial class ParentalCheckManager : PopUpBase
     [NonSerialized]
     private int _wrongAnswers;
 
+    [NonSerialized]
+    private bool _closing;
+
     static ParentalCheckManager()
     {
         FrameStatics.RegisterReset(() => Passed = null);
@@ -133,7 +136,7 @@ public sealed partial class ParentalCheckManager : PopUpBase
     /// <summary>Types a digit into the next empty slot; ignored once every slot is filled.</summary>
     public void AddAnswer(int value)
     {
-        if (_answersIndex >= _answers.Length)
+        if (_answersIndex >= _answers.Length || _closing)
         {
             return;
         }
@@ -187,6 +190,11 @@ public sealed partial class ParentalCheckManager : PopUpBase
             year = (year * 10) + slot.value;
         }
 
+        if (_closing)
+        {
+            return;
+        }
+
         float age = _currentYear - year;
         if (yearRange.min <= age && age <= yearRange.max)
         {
@@ -201,6 +209,8 @@ public sealed partial class ParentalCheckManager : PopUpBase
 
     public override IEnumerator DelayedHide()
     {
+        // Keys pressed while the gate closes change nothing: a closing gate can no longer be answered.
+        _closing = true;
         BeginClose();
         if (delayQuit > 0f)
         {
@@ -240,6 +250,7 @@ public sealed partial class ParentalCheckManager : PopUpBase
         Display();
         _type = t;
         _rightAnswer = false;
+        _closing = false;
         _wrongAnswers = 0;
         if (wrongMessage != null)
         {
