@@ -10,6 +10,8 @@ public sealed class LaunchLink : Behaviour, IDialogButton
 
     public bool useParentalControl = true;
 
+    private bool _listening;
+
     /// <summary>Takes the address of a <see cref="DialogBox_StringData"/>; other data changes nothing.</summary>
     public void OnInit(DialogBox_DataElement? datas)
     {
@@ -19,7 +21,14 @@ public sealed class LaunchLink : Behaviour, IDialogButton
         }
     }
 
-    public void OnClick(DialogBox_DataElement? datas) => OnClick();
+    /// <summary>A dialog's click: opens the link unless this component already listens to that button itself (one click, one opening).</summary>
+    public void OnClick(DialogBox_DataElement? datas)
+    {
+        if (!_listening)
+        {
+            OnClick();
+        }
+    }
 
     /// <summary>Opens <see cref="link"/>: at once, or once the gate is passed.</summary>
     public void OnClick()
@@ -52,6 +61,7 @@ public sealed class LaunchLink : Behaviour, IDialogButton
         }
 
         button.onClick.AddListener(OnClick);
+        _listening = true;
     }
 
     private void Open()

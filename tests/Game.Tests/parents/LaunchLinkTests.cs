@@ -55,6 +55,9 @@ public sealed class LaunchLinkTests
         link.OnInit(null);
         Assert.Equal("https://example.org/authored", link.link);
         link.OnInit(new DialogBox_StringData { text = "https://example.org/entry" });
+
+        // The dialog's click and the button's own listener make one opening between them.
+        link.GetComponent<Button>()!.onClick.Invoke();
         link.OnClick(null);
         Assert.Equal(new[] { "https://example.org/entry" }, Opened(host));
     }
