@@ -36,6 +36,9 @@ public sealed partial class Runtime : IDisposable
         Particles = new ParticleSimulation(this);
         Scenes = new SceneRegistry(this);
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
+        MainThread = new MainThreadQueue(Log);
+        Network = new NetworkService();
+        Video = new VideoService();
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
         TimeProvider = options.TimeProvider;
         Created?.Invoke(this);
@@ -76,6 +79,15 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>The resource store of the authored content; set by the host.</summary>
     public AssetDatabase? Assets { get; internal set; }
+
+    /// <summary>HTTP requests of this run; nothing touches the network before the first one is sent.</summary>
+    public NetworkService Network { get; }
+
+    /// <summary>The video decoder of this run.</summary>
+    public VideoService Video { get; }
+
+    /// <summary>Completions handed back by background work, run at step 1 of each frame.</summary>
+    internal MainThreadQueue MainThread { get; }
 
     internal LifecycleManager Lifecycle { get; }
 
@@ -163,6 +175,8 @@ public sealed partial class Runtime : IDisposable
             Quit();
         }
 
+        Network.Dispose();
+        MainThread.Close();
         foreach (IFrameSystem s in frameSystems)
         {
             (s as IDisposable)?.Dispose();
