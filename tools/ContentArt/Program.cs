@@ -24,6 +24,7 @@ internal static class Program
         string content = Path.Combine(repo, "content");
         SpriteArt.WriteAll(content);
         CurtainArt.WriteAll(content);
+        HomeArt.WriteAll(content);
         ParentsArt.WriteAll(content);
 
         // The templates name the game's components: the game assembly must be there to be searched.

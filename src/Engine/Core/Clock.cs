@@ -1,5 +1,3 @@
-using System;
-
 namespace Blamzo.Engine;
 
 /// <summary>The engine's clock: advanced once per frame by the host with the frame's raw duration.</summary>
@@ -76,9 +74,6 @@ public static class Time
     public static float fixedDeltaTime => Runtime.Current.Clock.FixedDeltaTime;
 
     public static int frameCount => Runtime.Current.Clock.FrameCount;
-
-    /// <summary>The device's local date and time, read afresh on each call: for names and dates the player sees, never for timing.</summary>
-    public static DateTime localNow => Runtime.Current.Calendar.GetLocalNow().DateTime;
 
     public static float maximumDeltaTime => Runtime.Current.Clock.MaximumDeltaTime;
 }

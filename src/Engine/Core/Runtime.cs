@@ -74,9 +74,6 @@ public sealed partial class Runtime : IDisposable
 
     public ScreenInfo Screen { get; }
 
-    /// <summary>The calendar time of the device (photo and creation names); tests may set a clock of their own.</summary>
-    public TimeProvider Calendar { get; set; } = TimeProvider.System;
-
     /// <summary>The resource store of the authored content; set by the host.</summary>
     public AssetDatabase? Assets { get; internal set; }
 

@@ -55,18 +55,6 @@ public sealed class Texture2D : Asset
     /// <summary>The pixels as the device uploads them (rows bottom-up, RGBA).</summary>
     internal ReadOnlySpan<byte> RawPixels => pixels;
 
-    /// <summary>A texture over <paramref name="rgba"/> (rows bottom-up), which it keeps without copying.</summary>
-    internal static Texture2D FromPixels(int width, int height, byte[] rgba)
-    {
-        CheckSize(width, height);
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"{rgba.Length} bytes are not a picture of {width} × {height}", nameof(rgba));
-        }
-
-        return new Texture2D(width, height, rgba);
-    }
-
     /// <summary>
     /// A copy shrunk to <paramref name="newWidth"/> × <paramref name="newHeight"/> pixels, each the average of the
     /// pixels it covers; for thumbnails.

@@ -48,6 +48,9 @@ public sealed partial class Transition : MonoSingleton<Transition>
     /// </summary>
     public event EventHandler<TransitionEvent>? transitionEvent;
 
+    /// <summary>Whether the running transition loads scenes (rather than changing something in place).</summary>
+    public bool IsSceneLoad { get; private set; }
+
     /// <summary>Whether a transition is running, without making a controller when there is none.</summary>
     public static bool IsRunning =>
         ManagedEnvironment.Instance[typeof(Transition), ManagedEnvironment.ROOT_NAME] is Transition t && t != null && t._loading;
@@ -68,6 +71,7 @@ public sealed partial class Transition : MonoSingleton<Transition>
         }
 
         gameObject.SetActive(true);
+        IsSceneLoad = true;
         _routine = RoutineHolder.HoldRoutine(LoadScene(waitFor, new List<string>(names)));
     }
 
@@ -94,6 +98,7 @@ public sealed partial class Transition : MonoSingleton<Transition>
         }
 
         gameObject.SetActive(true);
+        IsSceneLoad = false;
         _routine = RoutineHolder.HoldRoutine(InOut(transitionHalf, waitFor, transitionOver));
     }
 
@@ -106,6 +111,7 @@ public sealed partial class Transition : MonoSingleton<Transition>
         }
 
         gameObject.SetActive(true);
+        IsSceneLoad = false;
         _routine = RoutineHolder.HoldRoutine(InOut(transitionHalf, waitForTime, transitionOver));
     }
 

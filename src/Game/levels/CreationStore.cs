@@ -5,6 +5,7 @@ using System.IO;
 using System.Numerics;
 using System.Text.Json;
 using Blamzo.Engine;
+using Calendar = Blamzo.Engine.Calendar;
 
 namespace Tindermoss.Blamzo;
 
@@ -202,7 +203,7 @@ public sealed class CreationStore
     private string FreeName()
     {
         Directory.CreateDirectory(Folder);
-        string stem = Time.localNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stem = Calendar.now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string file = Path.Combine(Folder, stem + Extension);
 
         // Two keeps in one second get "_02", "_03"…: they still sort after the first.

@@ -43,7 +43,7 @@ public class Screenshot : Behaviour
             useCamera.enabled = true;
         }
 
-        string name = PhotoAlbum.NameAt(Time.localNow);
+        string name = PhotoAlbum.NameAt(Calendar.now);
         ScreenCapture.CaptureCameras(picture => Write(picture, name));
     }
 
