@@ -17,6 +17,7 @@ var all = new List<(string Name, Action Run)>
     ("playback", PlaybackBench.Run),
     ("explosion", ExplosionBench.Run),
     ("characters", CharacterBench.Run),
+    ("adverts", AdsBench.Run),
 };
 
 string[] filters = args;
