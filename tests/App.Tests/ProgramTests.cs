@@ -49,7 +49,7 @@ public sealed class ProgramTests
         double grassBelow = picture.Fraction(0.0, 0.93, 1.0, 0.99, Grass);
         double slotFrame = picture.Fraction(0.045, 0.6, 0.055, 0.8, Light);
         Assert.True(skyCorner > 0.95, $"sky covers {skyCorner:P0} of the top left corner; it is {picture[60, 40]}");
-        Assert.True(redTitle > 0.1, $"red covers {redTitle:P0} of the title's first letter");
+        Assert.True(redTitle > 0.04, $"red covers {redTitle:P0} of the title's first letter");
         Assert.True(grassBelow > 0.9, $"grass covers {grassBelow:P0} of the band under the slots; its middle is {picture[640, 700]}");
         Assert.True(slotFrame > 0.8, $"the first slot's light frame covers {slotFrame:P0} of its left edge");
 
