@@ -13,7 +13,7 @@ public enum ShadowCastingMode
 /// Base of the components that draw something: a material, a place in the drawing order and bounds in world
 /// space. A renderer draws while it is enabled, its object is active and its layer is in a camera's culling mask.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     [SerializeField("material")]
     private Material? materialValue;
