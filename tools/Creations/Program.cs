@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Tindermoss.Blamzo;
 
 namespace Blamzo.Tools.Creations;
@@ -86,7 +87,7 @@ internal static class Program
             return false;
         }
 
-        SavedLevelData record = CreationKeeper.Capture(master);
+        SavedLevelData record = SaveLevel.Record(master);
         if (record.datas.Exists(d => d.material == null || d.material.AssetPath.Length == 0))
         {
             Console.Error.WriteLine($"Creations: {blueprint.Name}: a block's material is not a content asset");

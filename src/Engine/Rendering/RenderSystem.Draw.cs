@@ -74,6 +74,7 @@ public sealed partial class RenderSystem
         frameCameras.AddRange(cameras);
         Camera.SortByDepth(frameCameras);
         LightingState lighting = CurrentLighting(out Light? sun);
+        bool overInterface = false;
         foreach (Camera camera in frameCameras)
         {
             if (camera.IsDestroyed || !camera.isActiveAndEnabled)
@@ -81,7 +82,7 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            DrawCamera(camera, lighting, sun);
+            overInterface |= DrawCamera(camera, lighting, sun, overInterface: false);
         }
 
         if (pendingPictures.Count > 0)
@@ -92,6 +93,18 @@ public sealed partial class RenderSystem
         foreach (IRenderPass pass in passes)
         {
             RunPass(pass);
+        }
+
+        // What is drawn over the interface comes last, each camera again, keeping the depth its scene left.
+        if (overInterface)
+        {
+            foreach (Camera camera in frameCameras)
+            {
+                if (!camera.IsDestroyed && camera.isActiveAndEnabled)
+                {
+                    DrawCamera(camera, lighting, sun: null, overInterface: true);
+                }
+            }
         }
 
         Stats.DrawCalls = Device.DrawCalls;
@@ -117,7 +130,12 @@ public sealed partial class RenderSystem
         }
     }
 
-    private void DrawCamera(Camera camera, LightingState lighting, Light? sun)
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees: the renderers drawn with the scene, or (with
+    /// <paramref name="overInterface"/>) those drawn over the interface, without clearing or shadows and without the
+    /// camera's passes. Returns whether it saw any renderer that is drawn over the interface.
+    /// </summary>
+    private bool DrawCamera(Camera camera, LightingState lighting, Light? sun, bool overInterface)
     {
         Rect pixels = camera.pixelRect;
         int x = (int)MathF.Round(pixels.x);
@@ -126,10 +144,14 @@ public sealed partial class RenderSystem
         int h = (int)MathF.Round(pixels.yMax) - y;
         if (w <= 0 || h <= 0)
         {
-            return;
+            return false;
         }
 
-        LastShadowState = null;
+        if (!overInterface)
+        {
+            LastShadowState = null;
+        }
+
         if (sun is not null && sun.shadows != LightShadows.None && sun.shadowStrength > 0f && sun.shadowDistance > 0f)
         {
             lighting = DrawShadows(camera, sun, lighting);
@@ -137,10 +159,14 @@ public sealed partial class RenderSystem
 
         Matrix4x4 view = camera.worldToCameraMatrix;
         Matrix4x4 projection = camera.projectionMatrix;
+        CameraClearFlags clear = overInterface ? CameraClearFlags.Nothing : camera.clearFlags;
         var state = new CameraDrawState(
-            x, y, w, h, camera.transform.position, view, projection, camera.clearFlags, camera.backgroundColor, Environment.SkyTopColor, Environment.SkyHorizonColor, lighting);
+            x, y, w, h, camera.transform.position, view, projection, clear, camera.backgroundColor, Environment.SkyTopColor, Environment.SkyHorizonColor, lighting);
         Stats.Cameras++;
-        LastCameraState = state;
+        if (!overInterface)
+        {
+            LastCameraState = state;
+        }
 
         Frustum frustum = Frustum.FromMatrix(view * projection);
         Vector3 eye = camera.transform.position;
@@ -148,8 +174,15 @@ public sealed partial class RenderSystem
         items.Clear();
         blended.Clear();
         int opaqueCount = 0;
+        bool sawOverInterface = false;
         foreach (Renderer r in renderers)
         {
+            if (r.drawOverInterface != overInterface)
+            {
+                sawOverInterface |= r.drawOverInterface;
+                continue;
+            }
+
             if (!IsVisible(r, mask, frustum, out Mesh? mesh, out Matrix4x4 pose))
             {
                 Stats.RenderersCulled++;
@@ -181,6 +214,12 @@ public sealed partial class RenderSystem
         }
 
         Stats.RenderersDrawn += opaqueCount + blended.Count;
+        if (overInterface)
+        {
+            Device.EndCamera();
+            return false;
+        }
+
         foreach (ICameraRenderPass pass in cameraPasses)
         {
             try
@@ -194,6 +233,7 @@ public sealed partial class RenderSystem
         }
 
         Device.EndCamera();
+        return sawOverInterface;
     }
 
     /// <summary>

@@ -29,6 +29,13 @@ public abstract partial class Renderer : Behaviour
 
     private bool ownsMaterial;
 
+    /// <summary>
+    /// Drawn again after the interface, by each camera that sees it, still hidden by what stands in front of it in
+    /// the scene but over every canvas: something held by a finger stays in sight over the interface.
+    /// Not authored; code sets it while it needs it.
+    /// </summary>
+    public bool drawOverInterface { get; set; }
+
     /// <summary>Where this renderer sits in the render system's list (-1 when not listed).</summary>
     internal int registryIndex = -1;
 

@@ -33,35 +33,8 @@ public class CreationKeeper : Behaviour
     /// <summary>The file of the last creation kept by this scene, if any.</summary>
     public string? KeptFile { get; private set; }
 
-    /// <summary>The construction as a creation record: every block of the director, in its list order.</summary>
-    public static SavedLevelData Capture(GameMaster master)
-    {
-        ArgumentNullException.ThrowIfNull(master);
-        var creation = DataAsset.CreateInstance<SavedLevelData>();
-        if (master.cubes is null)
-        {
-            return creation;
-        }
-
-        foreach (Cube cube in master.cubes)
-        {
-            if (cube == null)
-            {
-                continue;
-            }
-
-            MeshRenderer? renderer = cube.GetComponentInChildren<MeshRenderer>(true);
-            creation.datas.Add(new SavedLevelData.Data
-            {
-                name = cube.name,
-                rotation = cube.transform.rotation,
-                position = cube.transform.position,
-                material = AssetOf(renderer != null ? renderer.sharedMaterial : null),
-            });
-        }
-
-        return creation;
-    }
+    /// <summary>The construction as a creation record, by <see cref="SaveLevel.Record"/>'s rule.</summary>
+    public static SavedLevelData Capture(GameMaster master) => SaveLevel.Record(master);
 
     /// <summary>The content asset of a material: a renderer's own copy (made when an animation changes its colour) stands for the asset it was copied from.</summary>
     public static Material? AssetOf(Material? material) => material is { original: { } asset } ? asset : material;

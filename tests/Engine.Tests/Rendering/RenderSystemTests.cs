@@ -318,6 +318,39 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_renderer_drawn_over_the_interface_comes_after_the_passes_without_a_clear_and_only_then()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Camera cam = LookingForward();
+        MeshRenderer scenery = Cube("scenery", new Vector3(-1f, 0f, 0f));
+        MeshRenderer held = Cube("held", new Vector3(1f, 0f, 0f));
+        var drawsBeforeInterface = new List<int>();
+        host.Rendering.AddPass(new CountingPass(() => drawsBeforeInterface.Add(Device(host).FrameDraws.Count)));
+        var effects = new List<string>();
+        host.Rendering.AddCameraPass(new CameraPass(effects));
+
+        held.drawOverInterface = true;
+        host.Step();
+
+        NullGraphicsDevice device = Device(host);
+        Assert.Equal(new[] { 1 }, drawsBeforeInterface);
+        Assert.Equal(2, device.FrameCameras.Count);
+        Assert.Equal(cam.clearFlags, device.FrameCameras[0].ClearFlags);
+        Assert.Equal(CameraClearFlags.Nothing, device.FrameCameras[1].ClearFlags);
+        Assert.Equal(device.FrameCameras[0].View, device.FrameCameras[1].View);
+        Assert.Equal(2, device.FrameDraws.Count);
+        Assert.Equal((0, scenery.transform.position), (device.FrameDraws[0].Camera, device.FrameDraws[0].Pose.Translation));
+        Assert.Equal((1, held.transform.position), (device.FrameDraws[1].Camera, device.FrameDraws[1].Pose.Translation));
+        Assert.Equal(new[] { "effects cam" }, effects);
+
+        // Nothing over the interface: no second drawing.
+        held.drawOverInterface = false;
+        host.Step();
+        Assert.Single(device.FrameCameras);
+        Assert.Equal(2, device.FrameDraws.Count);
+    }
+
+    [Fact]
     public void Many_renderers_draw_headless_frame_after_frame()
     {
         using HeadlessHost host = HeadlessHost.Create();
@@ -391,6 +424,13 @@ public sealed class RenderSystemTests
                 throw new InvalidOperationException("broken pass");
             }
         }
+    }
+
+    private sealed class CountingPass(Action seen) : IRenderPass
+    {
+        public int Order => 0;
+
+        public void Render(RenderContext context) => seen();
     }
 
     private sealed class CameraPass(List<string> log) : ICameraRenderPass

@@ -1,10 +1,10 @@
+using System;
 using System.Numerics;
-using Tindermoss.Tools;
 using Xunit;
 
-namespace Blamzo.Game.Tests.input;
+namespace Blamzo.Engine.Tests.Input;
 
-public sealed class PointerVelocityTests
+public sealed class VelocityTrackerTests
 {
     /// <summary>
     /// A pointer seen once a frame at <paramref name="fps"/>, moving at <paramref name="speed"/> pixels per second
@@ -12,7 +12,7 @@ public sealed class PointerVelocityTests
     /// </summary>
     private static Vector2 Measure(float fps, Vector2 speed, float moving, float still)
     {
-        var v = new PointerVelocity();
+        var v = new VelocityTracker();
         Vector2 At(float t) => new Vector2(100f, 100f) + (speed * System.MathF.Min(t, moving));
         float end = moving + still;
         v.Reset(0f, At(0f));
@@ -30,12 +30,15 @@ public sealed class PointerVelocityTests
     [InlineData(60f)]
     [InlineData(144f)]
     [InlineData(1000f)]
-    public void A_steady_hand_has_the_same_speed_at_every_frame_rate(float fps)
+    public void A_steady_hand_has_the_same_speed_at_every_frame_rate_also_when_it_lets_go_in_a_frame_of_its_own(float fps)
     {
         Vector2 v = Measure(fps, new Vector2(600f, -240f), moving: 0.5f, still: 0f);
-
         Assert.Equal(600f, v.X, 1);
         Assert.Equal(-240f, v.Y, 1);
+
+        // Moving for whole frames, the release seen one frame after the last movement, at the same place.
+        Vector2 released = Measure(fps, new Vector2(600f, -240f), moving: MathF.Round(0.5f * fps) / fps, still: 1f / fps);
+        Assert.Equal(600f, released.X, 1);
     }
 
     [Theory]
@@ -50,7 +53,7 @@ public sealed class PointerVelocityTests
     [Fact]
     public void Speed_is_judged_over_the_history_there_is_and_none_gives_zero()
     {
-        var v = new PointerVelocity();
+        var v = new VelocityTracker();
         Assert.Equal(Vector2.Zero, v.Velocity(1f, new Vector2(5f, 5f)));
 
         v.Reset(1f, Vector2.Zero);
@@ -60,6 +63,5 @@ public sealed class PointerVelocityTests
         v.Add(0.5f, new Vector2(-1000f, 0f));
         v.Add(1f, new Vector2(2f, 0f));
         Assert.Equal(400f, v.Velocity(1.02f, new Vector2(10f, 0f)).X, 2);
-        Assert.Equal(8f / 60f / 0.02f, v.PerTuningFrame(1.02f, new Vector2(10f, 0f)).X, 3);
     }
 }

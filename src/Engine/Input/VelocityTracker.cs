@@ -1,19 +1,17 @@
 using System.Numerics;
 
-namespace Tindermoss.Tools;
+namespace Blamzo.Engine;
 
 /// <summary>
-/// How fast one pointer moves, judged over the last <see cref="WINDOW"/> seconds of real time rather than over
-/// one frame, so that the same hand gives the same speed at 15 or at 144 frames per second. The holder adds the
-/// pointer's position once per frame (or per record) with the real time it was seen; positions in pixels.
+/// How fast something a hand moves goes (a pointer, dragged content), judged over the last <see cref="WINDOW"/>
+/// seconds of real time rather than over one frame, so that the same hand gives the same speed at 15 or at 144
+/// frames per second. The holder adds the position once per frame (or per input record) with the real time it was
+/// seen; positions in any unit, velocities in that unit per second. Allocates nothing after it is made.
 /// </summary>
-public sealed class PointerVelocity
+public sealed class VelocityTracker
 {
     /// <summary>Seconds of movement the speed is judged over.</summary>
     public const float WINDOW = 0.08f;
-
-    /// <summary>Pixels per second per pixel-per-frame at 60 frames per second: the unit in which per-frame thresholds were tuned.</summary>
-    public const float FRAMES_PER_SECOND_OF_TUNING = 60f;
 
     // Enough for the window at several hundred samples a second; older samples are overwritten.
     private const int CAPACITY = 64;
@@ -71,15 +69,24 @@ public sealed class PointerVelocity
     }
 
     /// <summary>
-    /// The velocity, pixels per second, of a pointer now at <paramref name="position"/> at real time
+    /// The velocity, units per second, of a pointer now at <paramref name="position"/> at real time
     /// <paramref name="time"/>: its movement since where it was <see cref="WINDOW"/> seconds earlier (interpolated
-    /// between the positions seen), over that time. Shorter history counts over what there is; none gives zero.
+    /// between the positions seen), over that time. A position unchanged since the last one seen, when that one was
+    /// still moving, ends the window there. Shorter history counts over what there is; none gives zero.
     /// </summary>
     public Vector2 Velocity(float time, Vector2 position)
     {
         if (count == 0)
         {
             return Vector2.Zero;
+        }
+
+        // Moving up to the last position seen and not since (a release comes in a frame of its own): the hand let go
+        // some time within that frame, so the window ends where it was last seen moving, not a whole frame later.
+        int previous = (newest - 1 + CAPACITY) % CAPACITY;
+        if (count > 1 && position == positions[newest] && positions[newest] != positions[previous] && time > times[newest])
+        {
+            time = times[newest];
         }
 
         float from = time - WINDOW;
@@ -107,10 +114,4 @@ public sealed class PointerVelocity
         float seen = time - laterTime;
         return seen > 0f ? (position - laterPosition) / seen : Vector2.Zero;
     }
-
-    /// <summary>
-    /// <see cref="Velocity"/> in pixels per sixtieth of a second: the per-frame movement the same hand makes at 60
-    /// frames per second, the unit of thresholds first tuned frame by frame.
-    /// </summary>
-    public Vector2 PerTuningFrame(float time, Vector2 position) => Velocity(time, position) / FRAMES_PER_SECOND_OF_TUNING;
 }
