@@ -109,16 +109,4 @@ public sealed class SoundJourneyTests : PlayJourneys, IClassFixture<SoundGame>
     }
 
     private void Key(string key) => play.Mouse.Move(640f, 300f).Key(key).Go();
-
-    /// <summary>Runs only where a private PulseAudio server can be started (packages pulseaudio and pulseaudio-utils).</summary>
-    private sealed class PulseAudioFactAttribute : FactAttribute
-    {
-        public PulseAudioFactAttribute()
-        {
-            if (!PulseNullSink.Available)
-            {
-                Skip = "needs pulseaudio and parec (Debian: pulseaudio pulseaudio-utils)";
-            }
-        }
-    }
 }

@@ -56,16 +56,4 @@ public sealed class SoundOutputLostTests
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the game did not quit within 15 s of the close request after its sound server went away\n" + game.Output);
         Assert.Equal(0, game.ExitCode);
     }
-
-    /// <summary>Runs only where a private PulseAudio server can be started (packages pulseaudio and pulseaudio-utils).</summary>
-    private sealed class PulseAudioFactAttribute : FactAttribute
-    {
-        public PulseAudioFactAttribute()
-        {
-            if (!PulseNullSink.Available)
-            {
-                Skip = "needs pulseaudio and parec (Debian: pulseaudio pulseaudio-utils)";
-            }
-        }
-    }
 }

@@ -149,17 +149,6 @@ public sealed class RaylibAudioDeviceTests
         }
     }
 
-    /// <summary>Runs only where a private PulseAudio server can be started (packages pulseaudio and pulseaudio-utils).</summary>
-    private sealed class PulseAudioFactAttribute : FactAttribute
-    {
-        public PulseAudioFactAttribute()
-        {
-            if (!PulseNullSink.Available)
-            {
-                Skip = "needs pulseaudio and parec (Debian: pulseaudio pulseaudio-utils)";
-            }
-        }
-    }
 
     /// <summary>Runs only on machines without a sound card, where raylib can find no playback device.</summary>
     private sealed class NoSoundOutputFactAttribute : FactAttribute
