@@ -208,4 +208,36 @@ public sealed class PlaySceneTests
         Assert.Empty(play.Master.dragCube!);
         Assert.Empty(play.Master.cubes!);
     }
+
+    [Fact]
+    public void No_throw_at_the_fastest_a_throw_goes_leaves_the_play_area_from_the_middle_of_the_arc()
+    {
+        using PlayFixture play = PlayFixture.Open();
+        float cap = play.Master.throwMaxSpeed;
+        Assert.True(cap > 0f);
+        int thrown = 0;
+        foreach (string kind in new[] { "Cube", "Plank" })
+        {
+            foreach (float height in new[] { 1f, 6f })
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4f;
+                    Cube cube = play.Put(kind, 0f, height);
+                    cube.Rb.velocity = new Vector3(MathF.Cos(a) * cap, MathF.Sin(a) * cap, 0f);
+                    thrown++;
+                    play.Host.StepSeconds(3f);
+                    if (cube != null)
+                    {
+                        cube.OnDestruction_RAW();
+                    }
+
+                    play.Host.Step();
+                }
+            }
+        }
+
+        Assert.Equal(32, thrown);
+        Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Message.Contains("left the play area", StringComparison.Ordinal));
+    }
 }
