@@ -240,4 +240,24 @@ public sealed class PlaySceneTests
         Assert.Equal(32, thrown);
         Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Message.Contains("left the play area", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    [InlineData(720, 1280)]
+    public void Below_the_tray_the_camera_sees_the_ground_and_never_the_sky_under_it(int width, int height)
+    {
+        using PlayFixture play = PlayFixture.Open(width, height);
+        Bounds[] ground = EngineObject.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.gameObject.name is "Ground" or "GroundFront")
+            .Select(r => r.bounds)
+            .ToArray();
+        Assert.NotEmpty(ground);
+
+        foreach (float x in new[] { 0f, width * 0.5f, width - 1f })
+        {
+            Ray ray = play.Camera.ScreenPointToRay(new Vector3(x, 0f, 0f));
+            Assert.True(Array.Exists(ground, b => b.IntersectRay(ray)), $"the bottom of the screen at x {x} sees past the ground");
+        }
+    }
 }
