@@ -468,7 +468,39 @@ internal sealed class RandomPlay : IDisposable
 
     // ---- where ---------------------------------------------------------------------------------------------------
 
-    private Vector2 AnyPoint() => new(random.Range(10f, Screen.width - 10f), random.Range(TrayTop() + 5f, Screen.height - 10f));
+    /// <summary>
+    /// A random point above the tray, away from the play scene's other buttons (home, photo): the stream stays in
+    /// the play scene; those buttons have journeys of their own.
+    /// </summary>
+    private Vector2 AnyPoint()
+    {
+        Vector2 at = Vector2.Zero;
+        for (int tries = 0; tries < 20; tries++)
+        {
+            at = new Vector2(random.Range(10f, Screen.width - 10f), random.Range(TrayTop() + 5f, Screen.height - 10f));
+            if (!OverInterface(at))
+            {
+                break;
+            }
+        }
+
+        return at;
+    }
+
+    private readonly List<RaycastResult> interfaceHits = new();
+
+    private bool OverInterface(Vector2 at)
+    {
+        EventSystem? system = EventSystem.current;
+        if (system == null)
+        {
+            return false;
+        }
+
+        interfaceHits.Clear();
+        system.RaycastAll(new PointerEventData(system) { position = at }, interfaceHits);
+        return interfaceHits.Count > 0;
+    }
 
     private Vector2 TrayPoint() => new(random.Range(20f, Screen.width - 20f), random.Range(10f, TrayTop() - 10f));
 
@@ -496,7 +528,8 @@ internal sealed class RandomPlay : IDisposable
         }
 
         Vector3 s = Camera.WorldToScreenPoint(cube.Center);
-        return new Vector2(s.X + random.Range(-10f, 10f), s.Y + random.Range(-10f, 10f));
+        var at = new Vector2(s.X + random.Range(-10f, 10f), s.Y + random.Range(-10f, 10f));
+        return OverInterface(at) && at.Y > TrayTop() ? AnyPoint() : at;
     }
 
     /// <summary>The centre of a random tray button in sight, or null.</summary>
