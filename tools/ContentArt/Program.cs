@@ -25,6 +25,7 @@ internal static class Program
         SpriteArt.WriteAll(content);
         CurtainArt.WriteAll(content);
         HomeArt.WriteAll(content);
+        ParentsArt.WriteAll(content);
 
         // The templates name the game's components: the game assembly must be there to be searched.
         Assembly.Load("Blamzo.Game");
