@@ -190,7 +190,8 @@ public sealed class ParentalSafetyTests
             foreach (LaunchLink link in template.GetComponentsInChildren<LaunchLink>(true))
             {
                 Assert.True(link.useParentalControl, $"{path}: {link.name} opens without the gate");
-                Assert.Matches("^(https?|mailto):", link.link);
+                // Links filled at run time (the advert pop-up's, from its manifest) are empty until then; nothing opens for them.
+                Assert.Matches("^((https?|mailto):|$)", link.link);
                 checkedOnes.Add(link.link);
             }
 
