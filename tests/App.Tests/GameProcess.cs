@@ -17,10 +17,13 @@ internal sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(Process process, string dataDirectory)
+    private readonly bool ownsData;
+
+    private GameProcess(Process process, string dataDirectory, bool ownsData)
     {
         this.process = process;
         DataDirectory = dataDirectory;
+        this.ownsData = ownsData;
     }
 
     public string DataDirectory { get; }
@@ -45,8 +48,12 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="display"/> (null: no display at all).</summary>
-    public static GameProcess Start(string? display)
+    /// <summary>
+    /// Starts the game with <paramref name="display"/> (null: no display at all). A <paramref name="dataDirectory"/>
+    /// given by the caller outlives the game (a second start finds what the first kept); <paramref name="environment"/>
+    /// adds or replaces variables of the game's environment.
+    /// </summary>
+    public static GameProcess Start(string? display, string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         string appDirectory = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single("AppDirectory");
@@ -56,7 +63,7 @@ internal sealed class GameProcess : IDisposable
             throw new InvalidOperationException($"the game is not built at {app}");
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "blamzo-e2e-" + Guid.NewGuid().ToString("N"));
+        string data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blamzo-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -76,8 +83,13 @@ internal sealed class GameProcess : IDisposable
             psi.Environment["DISPLAY"] = display;
         }
 
+        foreach (KeyValuePair<string, string> variable in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[variable.Key] = variable.Value;
+        }
+
         var p = new Process { StartInfo = psi };
-        var game = new GameProcess(p, data);
+        var game = new GameProcess(p, data, ownsData: dataDirectory is null);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
         p.Start();
@@ -134,6 +146,11 @@ internal sealed class GameProcess : IDisposable
         }
 
         process.Dispose();
+        if (!ownsData)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
