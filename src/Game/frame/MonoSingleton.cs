@@ -19,6 +19,19 @@ public abstract class MonoSingleton<T> : MonoSingletonBase, IEnvironmentObject
     public static T? Instance => GetInstance<T>();
 
     /// <summary>
+    /// The T registered in the current environment while it still exists, else null; unlike <see cref="Instance"/>
+    /// it never makes one, for code that runs while objects are being destroyed.
+    /// </summary>
+    public static T? Existing
+    {
+        get
+        {
+            IEnvironmentObject? registered = ManagedEnvironment.Instance[typeof(T)];
+            return ManagedEnvironment.IsMissing(registered) ? null : registered as T;
+        }
+    }
+
+    /// <summary>
     /// The U registered in the current environment. When none is (or it was destroyed) and the application is not
     /// quitting, an unregistered U of the scene is taken, else a copy of its <see cref="AutoLoad"/> template, else a
     /// new object with a U; it is registered, told its environment and initialised. Never returns another
