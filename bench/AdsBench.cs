@@ -117,10 +117,72 @@ public static class AdsBench
             }
 
             Console.WriteLine($"  playing ({player.width} × {player.height}, {player.frame - shownBefore} pictures shown in 720 frames): longest frame {playing.Max():F2} ms, {bytes / 720.0:F1} B/frame, {allocating} frames allocated anything ({bytes} B in all)");
+            string video = player.url;
+            host.Dispose();
+            InWindow(video);
         }
         finally
         {
             Directory.Delete(work, recursive: true);
+        }
+    }
+
+    /// <summary>The same video on a raw image in a real window: bytes per frame, each new picture going to the device.</summary>
+    private static void InWindow(string video)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("adverts, window: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+
+        DesktopHost window;
+        try
+        {
+            window = DesktopHost.Create(new DesktopHostOptions { TargetFps = 60, DataDirectory = Path.Combine(Path.GetTempPath(), "blamzo-bench") });
+        }
+        catch (Exception e) when (e is InvalidOperationException or WindowUnavailableException)
+        {
+            Console.WriteLine($"adverts, window: skipped ({e.Message})");
+            return;
+        }
+
+        using (window)
+        {
+            new GameObject("cam") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var canvas = new GameObject("canvas", typeof(RectTransform));
+            canvas.AddComponent<Canvas>();
+            var screen = new GameObject("screen", typeof(RectTransform));
+            screen.transform.SetParent(canvas.transform, false);
+            ((RectTransform)screen.transform).sizeDelta = new System.Numerics.Vector2(960, 540);
+            RawImage image = screen.AddComponent<RawImage>();
+            VideoPlayer player = screen.AddComponent<VideoPlayer>();
+            player.audioOutputMode = VideoAudioOutputMode.None;
+            player.url = video;
+            player.Play();
+            for (int i = 0; i < 600 && !player.isPlaying; i++)
+            {
+                window.RunFrame(1f / 60f);
+            }
+
+            image.texture = player.texture;
+            for (int i = 0; i < 120; i++)
+            {
+                window.RunFrame(1f / 60f);
+            }
+
+            long shown = player.frame;
+            long bytes = 0;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 300; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                window.RunFrame(1f / 60f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / 300;
+            Console.WriteLine($"adverts, window: a {player.width} × {player.height} video on screen, {player.frame - shown} pictures in 300 frames: {ms:F2} ms per frame (60 Hz cap), {bytes / 300.0:F1} B/frame");
         }
     }
 
