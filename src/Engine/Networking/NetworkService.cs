@@ -28,7 +28,7 @@ public sealed class NetworkService : IDisposable
     {
     }
 
-    /// <summary>Requests sent since the runtime started (refused addresses included; they never reach a socket).</summary>
+    /// <summary>Requests handed to the HTTP client since the runtime started (addresses refused up front are not counted: they never reach it).</summary>
     public int RequestsSent => Volatile.Read(ref sent);
 
     /// <summary>True once a request needed the HTTP client; before that the run has touched no network.</summary>
