@@ -49,11 +49,11 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>
-    /// Starts the game with <paramref name="display"/> (null: no display at all). A <paramref name="dataDirectory"/>
-    /// given by the caller outlives the game (a second start finds what the first kept); <paramref name="environment"/>
-    /// adds or replaces variables of the game's environment.
+    /// Starts the game with <paramref name="display"/> (null: no display at all), on a data folder of its own or, for
+    /// a restart of the same player's game, on <paramref name="dataDirectory"/> (which the caller then deletes);
+    /// <paramref name="environment"/> may set more of its environment.
     /// </summary>
-    public static GameProcess Start(string? display, string? dataDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
+    public static GameProcess Start(string? display, Action<IDictionary<string, string?>>? environment = null, string? dataDirectory = null)
     {
         string appDirectory = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single("AppDirectory");
@@ -83,11 +83,7 @@ internal sealed class GameProcess : IDisposable
             psi.Environment["DISPLAY"] = display;
         }
 
-        foreach (KeyValuePair<string, string> variable in environment ?? new Dictionary<string, string>())
-        {
-            psi.Environment[variable.Key] = variable.Value;
-        }
-
+        environment?.Invoke(psi.Environment);
         var p = new Process { StartInfo = psi };
         var game = new GameProcess(p, data, ownsData: dataDirectory is null);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
@@ -96,6 +92,25 @@ internal sealed class GameProcess : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return game;
+    }
+
+    /// <summary>The lines of the game's log so far (none before it is written).</summary>
+    public string[] LogLines()
+    {
+        try
+        {
+            using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (FileNotFoundException)
+        {
+            return Array.Empty<string>();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return Array.Empty<string>();
+        }
     }
 
     /// <summary>Waits for the game to end; false when it is still running after <paramref name="timeout"/>.</summary>

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
@@ -162,13 +161,15 @@ public sealed class ParentsJourneyTests : IDisposable
 
     private void Start()
     {
-        var environment = new Dictionary<string, string>
-        {
-            ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH"),
-            ["LANG"] = "en_US.UTF-8",
-            ["LC_ALL"] = "en_US.UTF-8",
-        };
-        game = GameProcess.Start(display, data, environment);
+        game = GameProcess.Start(
+            display,
+            environment =>
+            {
+                environment["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH");
+                environment["LANG"] = "en_US.UTF-8";
+                environment["LC_ALL"] = "en_US.UTF-8";
+            },
+            data);
         window = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display, game.Id))
             ?? throw new InvalidOperationException("no window titled Blamzo appeared\n" + game.Output);
         if (game.WaitFor(TimeSpan.FromSeconds(60), () => X11.Capture(display, ulong.Parse(window, CultureInfo.InvariantCulture)) is { } p && p.DistinctColours() > 50 ? p : null) is null)

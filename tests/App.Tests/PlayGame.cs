@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.IO;
 using System.Threading;
 
 namespace Blamzo.App.Tests;
@@ -23,6 +22,9 @@ public sealed class PlayGame : IDisposable
     public const float SlotY = 525f;
 
     private GameProcess? game;
+
+    /// <summary>Sets more of the game's environment when it starts (its sound output).</summary>
+    internal Action<System.Collections.Generic.IDictionary<string, string?>>? Environment { get; set; }
     private string? window;
     private string? display;
 
@@ -42,7 +44,7 @@ public sealed class PlayGame : IDisposable
         }
 
         display = displayName;
-        game = GameProcess.Start(displayName);
+        game = GameProcess.Start(displayName, Environment);
         window = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(displayName, game.Id));
         if (window is null)
         {
@@ -76,7 +78,20 @@ public sealed class PlayGame : IDisposable
             throw new InvalidOperationException("the window stayed blank\n" + game.Output);
         }
 
-        Thread.Sleep(500);
+        // The tray comes in over the first frames: the journeys start once it shows the same picture three times
+        // running, a tenth of a second apart.
+        Picture last = Capture();
+        int same = 0;
+        if (game.WaitFor(TimeSpan.FromSeconds(20), () =>
+            {
+                Picture now = Capture();
+                same = now.SameBelow(last, (int)TrayTop) ? same + 1 : 0;
+                last = now;
+                return same >= 3 ? now : null;
+            }) is null)
+        {
+            throw new InvalidOperationException("the tray never came to rest\n" + game.Output);
+        }
     }
 
     /// <summary>
@@ -136,21 +151,5 @@ public sealed class PlayGame : IDisposable
         game = null;
     }
 
-    private string[] Lines()
-    {
-        try
-        {
-            using var stream = new FileStream(Game.LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        }
-        catch (FileNotFoundException)
-        {
-            return Array.Empty<string>();
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return Array.Empty<string>();
-        }
-    }
+    private string[] Lines() => Game.LogLines();
 }

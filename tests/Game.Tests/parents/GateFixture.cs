@@ -49,6 +49,27 @@ internal static class GateFixture
     public static void Ask(ParentalCheckManager gate, List<string> answers, string who = "caller") =>
         gate.NewControl(pass => answers.Add(who + (pass ? " passed" : " refused") + (gate.panel!.activeSelf ? " (gate still up)" : string.Empty)));
 
+    /// <summary>The addresses the game handed to the desktop's opener (a recording one in tests).</summary>
+    public static List<string> Opened(HeadlessHost host) => ((RecordingUrlOpener)host.Runtime.Application.UrlOpener).Opened;
+
+    /// <summary>A component of type T on a new button, set up by <paramref name="setUp"/> before it wakes.</summary>
+    public static T OnButton<T>(Action<T>? setUp = null, bool withButton = true)
+        where T : Behaviour, new()
+    {
+        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
+        go.SetActive(false);
+        if (withButton)
+        {
+            go.AddComponent<Image>();
+            go.AddComponent<Button>();
+        }
+
+        T c = go.AddComponent<T>();
+        setUp?.Invoke(c);
+        go.SetActive(true);
+        return c;
+    }
+
     public static string Digits(ParentalCheckManager gate)
     {
         var s = new System.Text.StringBuilder();

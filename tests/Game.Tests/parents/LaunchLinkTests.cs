@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Blamzo.Engine;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
@@ -9,48 +8,33 @@ namespace Blamzo.Game.Tests.parents;
 
 public sealed class LaunchLinkTests
 {
-    private static List<string> Opened(HeadlessHost host) => ((RecordingUrlOpener)host.Runtime.Application.UrlOpener).Opened;
-
-    private static T OnButton<T>(Action<T>? setUp = null)
-        where T : Behaviour, new()
-    {
-        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
-        go.SetActive(false);
-        go.AddComponent<Image>();
-        go.AddComponent<Button>();
-        T c = go.AddComponent<T>();
-        setUp?.Invoke(c);
-        go.SetActive(true);
-        return c;
-    }
-
     [Fact]
     public void A_link_opens_only_past_the_gate_unless_told_otherwise()
     {
         using HeadlessHost host = HeadlessHost.Create();
         ParentalCheckManager gate = GateFixture.Gate(host, new DateTime(2026, 5, 5));
-        LaunchLink gated = OnButton<LaunchLink>(l => l.link = "https://example.org/gated");
-        LaunchLink open = OnButton<LaunchLink>(l => (l.link, l.useParentalControl) = ("https://example.org/open", false));
+        LaunchLink gated = GateFixture.OnButton<LaunchLink>(l => l.link = "https://example.org/gated");
+        LaunchLink open = GateFixture.OnButton<LaunchLink>(l => (l.link, l.useParentalControl) = ("https://example.org/open", false));
 
         open.GetComponent<Button>()!.onClick.Invoke();
-        Assert.Equal(new[] { "https://example.org/open" }, Opened(host));
+        Assert.Equal(new[] { "https://example.org/open" }, GateFixture.Opened(host));
         Assert.False(gate.panel!.activeSelf);
 
         gated.GetComponent<Button>()!.onClick.Invoke();
         Assert.True(gate.panel.activeSelf);
         GateFixture.Type(host, gate, "2020");
         host.StepSeconds(0.5f);
-        Assert.Single(Opened(host));
+        Assert.Single(GateFixture.Opened(host));
         GateFixture.Type(host, gate, "1988");
         host.StepSeconds(1f);
-        Assert.Equal("https://example.org/gated", Opened(host)[^1]);
+        Assert.Equal("https://example.org/gated", GateFixture.Opened(host)[^1]);
     }
 
     [Fact]
     public void Inside_a_dialog_the_entry_text_is_the_link()
     {
         using HeadlessHost host = HeadlessHost.Create();
-        LaunchLink link = OnButton<LaunchLink>(l => (l.link, l.useParentalControl) = ("https://example.org/authored", false));
+        LaunchLink link = GateFixture.OnButton<LaunchLink>(l => (l.link, l.useParentalControl) = ("https://example.org/authored", false));
         link.OnInit(new DialogBox_SelectorData());
         link.OnInit(null);
         Assert.Equal("https://example.org/authored", link.link);
@@ -59,7 +43,7 @@ public sealed class LaunchLinkTests
         // The dialog's click and the button's own listener make one opening between them.
         link.GetComponent<Button>()!.onClick.Invoke();
         link.OnClick(null);
-        Assert.Equal(new[] { "https://example.org/entry" }, Opened(host));
+        Assert.Equal(new[] { "https://example.org/entry" }, GateFixture.Opened(host));
     }
 
     [Theory]
@@ -69,8 +53,8 @@ public sealed class LaunchLinkTests
     public void Only_web_and_mail_addresses_open(string address)
     {
         using HeadlessHost host = HeadlessHost.Create();
-        OnButton<LaunchLink>(l => (l.link, l.useParentalControl) = (address, false)).OnClick();
-        Assert.Empty(Opened(host));
+        GateFixture.OnButton<LaunchLink>(l => (l.link, l.useParentalControl) = (address, false)).OnClick();
+        Assert.Empty(GateFixture.Opened(host));
         Assert.Contains(host.Runtime.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("refused", StringComparison.Ordinal));
     }
 
@@ -79,16 +63,16 @@ public sealed class LaunchLinkTests
     {
         using HeadlessHost host = HeadlessHost.Create();
         ParentalCheckManager gate = GateFixture.Gate(host, new DateTime(2026, 5, 5));
-        OpenPhotosFolder photos = OnButton<OpenPhotosFolder>();
+        OpenPhotosFolder photos = GateFixture.OnButton<OpenPhotosFolder>();
         photos.GetComponent<Button>()!.onClick.Invoke();
         GateFixture.Type(host, gate, "1988");
         host.StepSeconds(1f);
 
-        Assert.Equal(new Uri(photos.FolderPath).AbsoluteUri, Assert.Single(Opened(host)));
+        Assert.Equal(new Uri(photos.FolderPath).AbsoluteUri, Assert.Single(GateFixture.Opened(host)));
         Assert.True(System.IO.Directory.Exists(photos.FolderPath));
         Assert.False(Application.OpenFolder("/etc"));
         Assert.False(Application.OpenFolder(System.IO.Path.Combine(Application.persistentDataPath, "..", "elsewhere")));
-        Assert.Single(Opened(host));
+        Assert.Single(GateFixture.Opened(host));
     }
 
     [Fact]

@@ -190,7 +190,7 @@ public sealed class ParentalSafetyTests
             foreach (LaunchLink link in template.GetComponentsInChildren<LaunchLink>(true))
             {
                 Assert.True(link.useParentalControl, $"{path}: {link.name} opens without the gate");
-                // Links filled at run time (the advert pop-up's, from its manifest) are empty until then; nothing opens for them.
+                // An empty link is filled at run time (the advert pop-up's, from its manifest); nothing opens for it.
                 Assert.Matches("^((https?|mailto):|$)", link.link);
                 checkedOnes.Add(link.link);
             }

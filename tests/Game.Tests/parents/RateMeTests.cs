@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.IO;
 using Blamzo.Engine;
 using Tindermoss.Tools;
@@ -82,8 +81,6 @@ public sealed class RateMeTests
         return store;
     }
 
-    private static List<string> Opened(HeadlessHost host) => ((RecordingUrlOpener)host.Runtime.Application.UrlOpener).Opened;
-
     private static void Rate(HeadlessHost host, RateMeStore store, int stars)
     {
         store.AskRateMe_NoControl();
@@ -103,12 +100,12 @@ public sealed class RateMeTests
         Assert.True(store.panel!.activeSelf);
         Assert.True(store.mailPanel!.activeSelf);
         Assert.False(store.rateMePanel!.activeSelf);
-        Assert.Empty(Opened(host));
+        Assert.Empty(GateFixture.Opened(host));
         Assert.Equal(3, CountFull(store));
 
         Rate(host, store, 4);
         Assert.False(store.panel.activeSelf);
-        Assert.Equal(new[] { RateMe_Linker.DEFAULT_STORE_PAGE }, Opened(host));
+        Assert.Equal(new[] { RateMe_Linker.DEFAULT_STORE_PAGE }, GateFixture.Opened(host));
         Assert.Equal(1, Settings.GetInt("it_0_printed"));
         Assert.Equal((2026 * 1000) + 10, Settings.GetInt("it_0_date"));
     }
@@ -125,7 +122,7 @@ public sealed class RateMeTests
                 RateMeStore store = Store(host, day);
                 int before = Settings.GetInt($"it_{Math.Max(0, expectedRecord)}_date");
                 Rate(host, store, 5);
-                Assert.Single(Opened(host));
+                Assert.Single(GateFixture.Opened(host));
                 if (expectedRecord >= 0)
                 {
                     Assert.Equal((day.Year * 1000) + day.DayOfYear, Settings.GetInt($"it_{expectedRecord}_date"));
@@ -172,7 +169,7 @@ public sealed class RateMeTests
         GateFixture.Type(host, gate, "1980");
         host.StepSeconds(1f);
         Assert.True(store.rateMePanel.activeSelf);
-        Assert.Empty(Opened(host));
+        Assert.Empty(GateFixture.Opened(host));
     }
 
     [Theory]
@@ -213,10 +210,10 @@ public sealed class RateMeTests
         panel.StartRateMe();
         panel.EnjoyResponse("yes");
         Assert.True(gate.panel!.activeSelf);
-        Assert.Empty(Opened(host));
+        Assert.Empty(GateFixture.Opened(host));
         GateFixture.Type(host, gate, "1975");
         host.StepSeconds(1f);
-        Assert.Equal(new[] { "https://example.org/store" }, Opened(host));
+        Assert.Equal(new[] { "https://example.org/store" }, GateFixture.Opened(host));
         Assert.Equal(2, Settings.GetInt(RateMeStore.RATE_ME_STATUS));
     }
 

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Blamzo.Engine;
 using Tindermoss.Tools;
 using Xunit;
@@ -8,23 +7,7 @@ namespace Blamzo.Game.Tests.parents;
 
 public sealed class SendMailTests
 {
-    private static List<string> Opened(HeadlessHost host) => ((RecordingUrlOpener)host.Runtime.Application.UrlOpener).Opened;
-
-    private static SendMail Mail(Action<SendMail>? setUp = null, bool withButton = true)
-    {
-        var go = new GameObject("Mail", typeof(RectTransform));
-        go.SetActive(false);
-        if (withButton)
-        {
-            go.AddComponent<Image>();
-            go.AddComponent<Button>();
-        }
-
-        SendMail mail = go.AddComponent<SendMail>();
-        setUp?.Invoke(mail);
-        go.SetActive(true);
-        return mail;
-    }
+    private static SendMail Mail(Action<SendMail>? setUp = null, bool withButton = true) => GateFixture.OnButton(setUp, withButton);
 
     [Fact]
     public void The_address_carries_the_subject_and_the_body_with_spaces_as_percent_20_and_a_plus_escaped()
@@ -38,7 +21,7 @@ public sealed class SendMailTests
         });
         mail.GetComponent<Button>()!.onClick.Invoke();
 
-        string address = Assert.Single(Opened(host));
+        string address = Assert.Single(GateFixture.Opened(host));
         Assert.StartsWith("mailto:" + SendMail.DEFAULT_EMAIL + "?subject=Bug%20Desktop&body=Tell%20us%3a%201%2b1%20%26%20more%0a---", address, StringComparison.Ordinal);
         Assert.DoesNotContain("+", address, StringComparison.Ordinal);
         string body = Uri.UnescapeDataString(address[(address.IndexOf("&body=", StringComparison.Ordinal) + 6)..]);
@@ -59,14 +42,14 @@ public sealed class SendMailTests
         Assert.StartsWith("[Schreiben Sie Ihre Nachricht über dieser Zeile]", mail.infos, StringComparison.Ordinal);
 
         mail.OnClick();
-        Assert.Empty(Opened(host));
+        Assert.Empty(GateFixture.Opened(host));
         PopUpBack(host);
-        Assert.Empty(Opened(host));
+        Assert.Empty(GateFixture.Opened(host));
 
         mail.OnClick();
         GateFixture.Type(host, gate, "1970");
         host.StepSeconds(1f);
-        Assert.StartsWith("mailto:help@example.org?subject=Bug%20Desktop&body=%5bSchreiben%20Sie", Assert.Single(Opened(host)), StringComparison.Ordinal);
+        Assert.StartsWith("mailto:help@example.org?subject=Bug%20Desktop&body=%5bSchreiben%20Sie", Assert.Single(GateFixture.Opened(host)), StringComparison.Ordinal);
     }
 
     [Fact]

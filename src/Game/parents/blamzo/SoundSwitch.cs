@@ -5,13 +5,11 @@ namespace Tindermoss.Blamzo;
 
 /// <summary>
 /// A switch of the parents' area for the music or the sounds: a pill whose knob slides right and turns green when
-/// on. It reads and writes the sound settings ("music", "sounds"; on when absent).
+/// on. It goes through <see cref="AudioSwitches"/>, which keeps the choice in the settings and applies it to the
+/// mixer at once.
 /// </summary>
 public sealed class SoundSwitch : Behaviour
 {
-    public const string MUSIC_KEY = "music";
-    public const string SOUNDS_KEY = "sounds";
-
     public Kind kind = Kind.Music;
 
     /// <summary>The knob, moved between <see cref="offX"/> and <see cref="onX"/>.</summary>
@@ -31,15 +29,25 @@ public sealed class SoundSwitch : Behaviour
         Sounds = 1,
     }
 
-    private string Key => kind == Kind.Music ? MUSIC_KEY : SOUNDS_KEY;
-
     /// <summary>Whether the music (or the sounds) is on.</summary>
-    public bool IsOn => Settings.GetInt(Key, 1) != 0;
+    public bool IsOn => kind == Kind.Music ? AudioSwitches.MusicOn : AudioSwitches.SoundsOn;
 
-    /// <summary>Turns it on or off and keeps the choice.</summary>
+    /// <summary>Turns it on or off, for now and for the next starts.</summary>
     public void Set(bool on)
     {
-        Settings.SetInt(Key, on ? 1 : 0);
+        AudioSwitches? audio = AudioSwitches.Instance;
+        if (audio != null)
+        {
+            if (kind == Kind.Music)
+            {
+                audio.SetMusic(on);
+            }
+            else
+            {
+                audio.SetSounds(on);
+            }
+        }
+
         Settings.Save();
         Debug.Log($"SoundSwitch: {kind} {(on ? "on" : "off")}");
         Show();
