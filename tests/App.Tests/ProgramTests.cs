@@ -92,6 +92,67 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void On_a_display_without_OpenGL_the_game_says_why_in_one_line_and_fails()
+    {
+        (System.Diagnostics.Process server, string name) = VirtualDisplay.StartServer("-extension", "GLX");
+        try
+        {
+            using GameProcess game = GameProcess.Start(name);
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game kept running without OpenGL");
+            Assert.Equal(1, game.ExitCode);
+            string[] lines = game.Output.Trim().Split('\n');
+            Assert.True(lines.Length == 1, "expected one line, got:\n" + game.Output);
+            Assert.Contains("GLX", lines[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+            server.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Broken_content_gives_one_line_a_picture_in_the_window_and_the_trace_in_the_log()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "blamzo-broken-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.WriteAllText(Path.Combine(content, "Scenes", "build.json"), "{ \"scenes\": [ \"4-InGame\" ], broken");
+        try
+        {
+            using GameProcess game = GameProcess.Start(display.Name, env => env["BLAMZO_CONTENT_DIR"] = content);
+            Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("DesktopHost: showing the trouble notice", StringComparison.Ordinal))) is not null, "no notice\n" + game.Output);
+            string? found = Xdo.FindWindow(display.Name, game.Id);
+            Assert.True(found is not null, "the window closed at once\n" + game.Output);
+            Picture? notice = game.WaitFor(TimeSpan.FromSeconds(5), () => X11.Capture(display.Name, ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture)) is { } p && p.Fraction(0.0, 0.0, 1.0, 0.2, Sky) > 0.9 ? p : null);
+            Assert.True(notice is not null, "the window shows no notice");
+            notice!.Save(Path.Combine(ResultsFolder(), "trouble-notice.png"));
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close after its notice");
+            Assert.Equal(1, game.ExitCode);
+            string[] output = game.Output.Split('\n');
+            Assert.Single(output, l => l.StartsWith("Blamzo stopped: content/Scenes/build.json", StringComparison.Ordinal));
+            Assert.DoesNotContain(output, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            Assert.Contains(game.LogLines(), l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_why_in_one_line_and_fails()
     {
         using GameProcess game = GameProcess.Start(display: null);
