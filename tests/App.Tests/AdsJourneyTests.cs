@@ -50,7 +50,14 @@ public sealed class AdsJourneyTests : IDisposable
     [Fact]
     public void A_grown_up_passes_the_gate_and_sees_the_other_apps_and_the_video_playing()
     {
-        game = GameProcess.Start(display, data, new Dictionary<string, string> { ["LANG"] = "en_US.UTF-8", ["LC_ALL"] = "en_US.UTF-8" });
+        game = GameProcess.Start(
+            display,
+            environment =>
+            {
+                environment["LANG"] = "en_US.UTF-8";
+                environment["LC_ALL"] = "en_US.UTF-8";
+            },
+            data);
         window = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display, game.Id))
             ?? throw new InvalidOperationException("no window titled Blamzo appeared\n" + game.Output);
 
