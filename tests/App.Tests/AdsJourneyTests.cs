@@ -5,7 +5,7 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Threading;
-using Blamzo.Engine;
+using Blamzo.Engine.Tests.Rendering;
 using Blamzo.Tests.Shared;
 using Xunit;
 
@@ -157,13 +157,11 @@ public sealed class AdsJourneyTests : IDisposable
     private void Publish()
     {
         string address = server.Url("/ads");
-        using (HeadlessHost.Create())
+        // Written by hand: the journey's own process runs no engine while other tests may.
+        server.Files["/ads/stamp.png"] = Solid(StampColour);
+        for (int i = 0; i < IconColours.Length; i++)
         {
-            server.Files["/ads/stamp.png"] = Solid(StampColour).EncodeToPNG();
-            for (int i = 0; i < IconColours.Length; i++)
-            {
-                server.Files[$"/ads/icon{i}.png"] = Solid(IconColours[i]).EncodeToPNG();
-            }
+            server.Files[$"/ads/icon{i}.png"] = Solid(IconColours[i]);
         }
 
         server.Files["/ads/video0.mp4"] = File.ReadAllBytes(TestVideos.Colours(new[] { "0xFF00FF", "0x00FFFF" }));
@@ -172,12 +170,9 @@ public sealed class AdsJourneyTests : IDisposable
         server.Files["/ads/manifest.json"] = Encoding.UTF8.GetBytes($$"""{ "stamp": "{{address}}/stamp.png", "buttons": [ {{buttons}} ], "videos": [ "{{address}}/video0.mp4", "{{address}}/video1.mp4" ] }""");
     }
 
-    private static Texture2D Solid((int R, int G, int B) c)
+    private static byte[] Solid((int R, int G, int B) c)
     {
-        var t = new Texture2D(32, 32);
-        var pixels = new Color[32 * 32];
-        Array.Fill(pixels, new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1f));
-        t.SetPixels(pixels);
-        return t;
+        var row = Enumerable.Repeat(((byte)c.R, (byte)c.G, (byte)c.B, (byte)255), 32).ToArray();
+        return TinyPng.Encode(Enumerable.Repeat(row, 32).ToArray());
     }
 }
