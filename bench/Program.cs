@@ -26,6 +26,7 @@ var all = new List<(string Name, Action Run)>
     ("characters", CharacterBench.Run),
     ("adverts", AdsBench.Run),
     ("sound", SoundBench.Run),
+    ("random-play", RandomPlayBench.Run),
     ("transition", TransitionBench.Run),
 };
 
