@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Blamzo.App.Tests;
 
-/// <summary>The real game in a real window: it starts, shows the first scene and closes cleanly.</summary>
+/// <summary>The real game in a real window: it starts on the home screen and closes cleanly.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ProgramTests
 {
@@ -24,7 +24,7 @@ public sealed class ProgramTests
     private static bool Light((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 190;
 
     [Fact]
-    public void The_game_opens_its_window_on_the_play_scene_and_closes_cleanly_when_asked()
+    public void The_game_opens_its_window_on_the_home_screen_and_closes_cleanly_when_asked()
     {
         using GameProcess game = GameProcess.Start(display.Name);
 
@@ -42,17 +42,16 @@ public sealed class ProgramTests
         Assert.Equal((1280, 720), (picture!.Width, picture.Height));
         picture.Save(Path.Combine(ResultsFolder(), "first-scene.png"));
 
-        // The play scene: sky above, grass along the building arc, and the block tray along the bottom with the
-        // red cube on its first button; nothing stands on the arc yet.
-        double skyAbove = picture.Fraction(0.35, 0.02, 0.65, 0.12, Sky);
-        double grassAcross = picture.Fraction(0.0, 0.52, 1.0, 0.62, Grass);
-        double trayLight = picture.Fraction(0.0, 0.80, 1.0, 0.98, Light);
-        double redButton = picture.Fraction(0.0, 0.80, 0.14, 0.98, Red);
-        double redAbove = picture.Fraction(0.0, 0.0, 1.0, 0.75, Red);
-        Assert.True(skyAbove > 0.95, $"sky covers {skyAbove:P0} of the top band; top middle is {picture[640, 30]}");
-        Assert.True(grassAcross > 0.9, $"grass covers {grassAcross:P0} of the band behind the arc; its middle is {picture[640, 410]}");
-        Assert.True(trayLight > 0.5, $"the tray's light buttons cover {trayLight:P0} of the bottom band; bottom middle is {picture[640, 640]}");
-        Assert.True(redButton > 0.05 && redAbove == 0, $"red: {redButton:P1} of the first button, {redAbove:P2} above the tray");
+        // The home screen: sky at the top corners, the title's red first letter, the meadow under the row of slots,
+        // and the light frame of the first slot (the empty construction) at the left of the row.
+        double skyCorner = picture.Fraction(0.0, 0.02, 0.15, 0.12, Sky);
+        double redTitle = picture.Fraction(0.2, 0.05, 0.3, 0.26, Red);
+        double grassBelow = picture.Fraction(0.0, 0.93, 1.0, 0.99, Grass);
+        double slotFrame = picture.Fraction(0.045, 0.6, 0.055, 0.8, Light);
+        Assert.True(skyCorner > 0.95, $"sky covers {skyCorner:P0} of the top left corner; it is {picture[60, 40]}");
+        Assert.True(redTitle > 0.04, $"red covers {redTitle:P0} of the title's first letter");
+        Assert.True(grassBelow > 0.9, $"grass covers {grassBelow:P0} of the band under the slots; its middle is {picture[640, 700]}");
+        Assert.True(slotFrame > 0.8, $"the first slot's light frame covers {slotFrame:P0} of its left edge");
 
         X11.RequestClose(display.Name, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 seconds of the close request\n" + game.Output);
