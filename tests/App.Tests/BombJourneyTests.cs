@@ -48,9 +48,10 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
 
         // Not a wait for something: the bomb must still be counting down after most of a second.
+        // The log is read before the picture is taken: a capture can take a good part of a second on a busy machine.
         Thread.Sleep(900);
-        Save(play.Capture(), "play-bomb-countdown.png");
         Assert.DoesNotContain(play.LinesSince(tap), l => l.StartsWith("Explosion on Bomb", StringComparison.Ordinal));
+        Save(play.Capture(), "play-bomb-countdown.png");
         Line(tap, "Explosion on Bomb");
         Save(play.Capture(), "play-bomb-burst.png");
 
