@@ -3,7 +3,7 @@ using System;
 namespace Blamzo.Engine;
 
 /// <summary>
-/// Runs an <see cref="AnimatorController"/> on this object: its parameters, the state of each layer, the blends of
+/// Runs an <see cref="AnimatorController"/> (or an <see cref="AnimatorOverrideController"/>) on this object: its parameters, the state of each layer, the blends of
 /// transitions, and the clips' values written into this object and its children. It advances once per frame in the
 /// animation step (after the routines, before the late steps) by the frame's time × <see cref="speed"/>, scaled or
 /// real by <see cref="updateMode"/>, or by <see cref="Update(float)"/> when stepped by hand. Members are bound when
@@ -14,7 +14,7 @@ namespace Blamzo.Engine;
 public sealed partial class Animator : Behaviour, IAnimationPlayer
 {
     [SerializeField("runtimeAnimatorController")]
-    private AnimatorController? controllerValue;
+    private RuntimeAnimatorController? controllerValue;
 
     [SerializeField("updateMode")]
     private AnimatorUpdateMode updateModeValue;
@@ -23,7 +23,7 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
     private bool keepStateValue;
 
     private AnimatorController.Compiled? machine;
-    private AnimatorController? machineOf;
+    private RuntimeAnimatorController? machineOf;
     private ParameterValue[] values = Array.Empty<ParameterValue>();
     private LayerState[] layerStates = Array.Empty<LayerState>();
     private bool resetOnEnable;
@@ -45,7 +45,7 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
     }
 
     /// <summary>The controller; setting another one starts it afresh at its default states and parameter values.</summary>
-    public AnimatorController? runtimeAnimatorController
+    public RuntimeAnimatorController? runtimeAnimatorController
     {
         get => controllerValue;
         set
@@ -134,7 +134,7 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
     /// <summary>Makes the state machine of the controller when it is missing or the controller changed; false without a controller.</summary>
     private bool EnsureMachine()
     {
-        AnimatorController? c = controllerValue;
+        RuntimeAnimatorController? c = controllerValue;
         if (c is null || c.IsDestroyed)
         {
             if (machine is not null)

@@ -13,7 +13,7 @@ public sealed partial class AnimatorController
     /// The controller in the form animators run: names resolved to indices and hashes. Made once (when the file
     /// loads, or at first use for a controller made in code); a controller changed after that is not seen.
     /// </summary>
-    internal Compiled Runtime
+    internal override Compiled Runtime
     {
         get
         {

@@ -17,14 +17,14 @@ namespace Blamzo.Engine;
 /// Names are checked when the file loads: unknown states or parameters, and conditions that do not fit their
 /// parameter's type, fail with the file and the field.
 /// </summary>
-public sealed partial class AnimatorController : Asset, ISerializationCallbacks
+public sealed partial class AnimatorController : RuntimeAnimatorController, ISerializationCallbacks
 {
     public AnimatorControllerParameter[] parameters = Array.Empty<AnimatorControllerParameter>();
 
     public AnimatorControllerLayer[] layers = Array.Empty<AnimatorControllerLayer>();
 
     /// <summary>Every distinct clip of the states, in layer and state order.</summary>
-    public AnimationClip[] animationClips
+    public override AnimationClip[] animationClips
     {
         get
         {

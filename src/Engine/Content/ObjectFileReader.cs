@@ -13,7 +13,7 @@ internal sealed partial class ObjectFileReader
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     {
-        "id", "name", "active", "layer", "tag", "transform", "rectTransform", "components", "children", "template",
+        "id", "name", "active", "layer", "tag", "transform", "rectTransform", "components", "children", "template", "patch",
     };
 
     private readonly IContentResolver db;
@@ -120,6 +120,11 @@ internal sealed partial class ObjectFileReader
             }
         }
 
+        if (o.TryGetProperty("patch", out _))
+        {
+            throw new ContentException(file, provisional, "patch", "only a child of a copy of a template can patch one of the copy's own objects");
+        }
+
         bool rect = o.TryGetProperty("rectTransform", out _);
         GameObject go;
         if (isCopy)
@@ -168,22 +173,113 @@ internal sealed partial class ObjectFileReader
             AddComponents(components, go, path, isCopy);
         }
 
-        if (o.TryGetProperty("children", out JsonElement children))
+        ReadChildren(o, go, path, isCopy);
+        return go;
+    }
+
+    /// <summary>
+    /// Makes the objects of <paramref name="o"/>'s "children" under <paramref name="go"/>; in a copy
+    /// (<paramref name="ofCopy"/>), an entry with "patch" changes the copy's own object at that path instead.
+    /// </summary>
+    private void ReadChildren(JsonElement o, GameObject go, string path, bool ofCopy)
+    {
+        if (!o.TryGetProperty("children", out JsonElement children))
         {
-            if (children.ValueKind != JsonValueKind.Array)
+            return;
+        }
+
+        if (children.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(file, path, "children", "expected an array of objects, got " + ContentJson.Describe(children));
+        }
+
+        int i = 0;
+        foreach (JsonElement child in children.EnumerateArray())
+        {
+            string where = $"children[{i}]";
+            if (ofCopy && child.ValueKind == JsonValueKind.Object && child.TryGetProperty("patch", out JsonElement patch))
             {
-                throw new ContentException(file, path, "children", "expected an array of objects, got " + ContentJson.Describe(children));
+                Patch(child, patch, go, path, where);
+            }
+            else
+            {
+                Make(child, go.transform, path, where, null);
             }
 
-            int i = 0;
-            foreach (JsonElement child in children.EnumerateArray())
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// Changes the object of a copy found at <paramref name="patch"/> (names below <paramref name="copy"/>, joined
+    /// by "/"), as a copy's root is changed: its name, flags, layer, tag, the given parts of its transform, its
+    /// components patched or added, children added (or patched in turn).
+    /// </summary>
+    private void Patch(JsonElement o, JsonElement patch, GameObject copy, string copyPath, string where)
+    {
+        if (patch.ValueKind != JsonValueKind.String || patch.GetString()!.Length == 0)
+        {
+            throw new ContentException(file, copyPath, where + ".patch", "expected the path of one of the copy's objects by their names (\"Body\", \"Body/Flame\"), got " + ContentJson.Describe(patch));
+        }
+
+        string target = patch.GetString()!;
+        string path = Join(copyPath, target);
+        foreach (JsonProperty p in o.EnumerateObject())
+        {
+            if (p.Name == "template" || !ObjectKeys.Contains(p.Name))
             {
-                Make(child, go.transform, path, $"children[{i}]", null);
-                i++;
+                throw new ContentException(file, path, p.Name, $"unknown key of a patch (keys: {string.Join(", ", PatchKeys)})");
             }
         }
 
-        return go;
+        Transform? found = copy.transform.Find(target);
+        if (found is null)
+        {
+            var names = new List<string>();
+            for (int c = 0; c < copy.transform.childCount; c++)
+            {
+                names.Add("\"" + copy.transform.GetChild(c).name + "\"");
+            }
+
+            string has = names.Count == 0 ? "it has no children" : "its children: " + string.Join(", ", names);
+            throw new ContentException(file, copyPath, where + ".patch", $"\"{copy.name}\" has no object \"{target}\" to patch ({has})");
+        }
+
+        GameObject go = found.gameObject;
+        if (o.TryGetProperty("name", out JsonElement nameJson))
+        {
+            go.name = nameJson.ValueKind == JsonValueKind.String
+                ? nameJson.GetString()!
+                : throw new ContentException(file, path, "name", "expected text, got " + ContentJson.Describe(nameJson));
+            path = Join(copyPath, target.Contains('/') ? target[..(target.LastIndexOf('/') + 1)] + go.name : go.name);
+        }
+
+        if (o.TryGetProperty("rectTransform", out _) && go.transform is not RectTransform)
+        {
+            throw new ContentException(file, path, "rectTransform", $"\"{target}\" is not an interface object (it has no rectTransform)");
+        }
+
+        ReadObjectKeys(o, go, path);
+        if (o.TryGetProperty("components", out JsonElement components))
+        {
+            AddComponents(components, go, path, isCopy: true);
+        }
+
+        ReadChildren(o, go, path, ofCopy: true);
+    }
+
+    private static IEnumerable<string> PatchKeys
+    {
+        get
+        {
+            foreach (string k in ObjectKeys)
+            {
+                if (k != "template")
+                {
+                    yield return k;
+                }
+            }
+        }
     }
 
     private static string Join(string? parentPath, string name) => parentPath is null ? name : parentPath + "/" + name;

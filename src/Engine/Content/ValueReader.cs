@@ -17,6 +17,7 @@ internal sealed partial class ValueReader
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SerializationRules.SerializedField>> FieldTables = new();
     private static readonly ConcurrentDictionary<FieldInfo, ContentRangeAttribute?> Ranges = new();
+    private static readonly ConcurrentDictionary<FieldInfo, ContentNameAttribute?> Names = new();
 
     private readonly IContentResolver db;
     private readonly string file;
@@ -63,9 +64,41 @@ internal sealed partial class ValueReader
             object? existing = patch ? sf.Field.GetValue(target) : null;
             object? value = Read(p.Value, sf.Field.FieldType, field, existing);
             CheckRange(sf.Field, value, field);
-            sf.Field.SetValue(target, value);
+            ResolveNames(sf.Field, value, field);
+            sf.Field.SetValue(target, ResolveName(sf.Field, value, field));
         }
     }
+
+    /// <summary>A text field with a <see cref="ContentNameAttribute"/>: the text it stands for.</summary>
+    private object? ResolveName(FieldInfo info, object? value, string field) =>
+        value is string text && NamesOf(info) is { } names ? Resolved(names, text, field) : value;
+
+    /// <summary>An array or list of texts with a <see cref="ContentNameAttribute"/>: each text replaced, in place, by the one it stands for.</summary>
+    private void ResolveNames(FieldInfo info, object? value, string field)
+    {
+        if (NamesOf(info) is not { } names)
+        {
+            return;
+        }
+
+        if (value is IList<string> list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i] = Resolved(names, list[i], Index(field, i));
+            }
+        }
+        else if (value is not string and not null)
+        {
+            throw new InvalidOperationException($"{info.DeclaringType?.Name}.{info.Name}: a {nameof(ContentNameAttribute)} goes on a text field or a list of texts");
+        }
+    }
+
+    private static ContentNameAttribute? NamesOf(FieldInfo info) =>
+        Names.GetOrAdd(info, static f => f.GetCustomAttribute<ContentNameAttribute>(inherit: true));
+
+    private string Resolved(ContentNameAttribute names, string written, string field) =>
+        names.Resolve(written, out string reason) ?? throw Fail(field, reason);
 
     /// <summary>Fails when a field with a <see cref="ContentRangeAttribute"/> gets a number (or a vector part) outside it.</summary>
     private void CheckRange(FieldInfo info, object? value, string field)

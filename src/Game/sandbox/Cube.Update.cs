@@ -55,6 +55,10 @@ public partial class Cube
             if (delayCraft > 0f)
             {
                 delayCraft -= dt;
+                if (delayCraft <= 0f)
+                {
+                    master.MergeWaitEnded();
+                }
             }
 
             return true;

@@ -60,9 +60,15 @@ public partial class GameMaster
     }
 
     /// <summary>
+    /// A piece's wait after a merge is over: the blocks that searched while it waited (and found it not ready) look
+    /// again, even when nothing moves.
+    /// </summary>
+    internal void MergeWaitEnded() => mergeScanVersion++;
+
+    /// <summary>
     /// Changes whenever something a block's search for a merge partner depends on may have changed: a block moved,
-    /// joined or left a list, or still waits after a merge. A block that found nothing at one value finds nothing
-    /// again at the same value, so it skips the cast.
+    /// joined or left a list, or waits or stopped waiting after a merge. A block that found nothing at one value
+    /// finds nothing again at the same value, so it skips the cast.
     /// </summary>
     internal int MergeScanVersion => mergeScanVersion;
 

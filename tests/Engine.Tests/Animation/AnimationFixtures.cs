@@ -87,7 +87,7 @@ internal static class Controllers
     }
 
     /// <summary>A live object with an animator running <paramref name="controller"/>.</summary>
-    public static Animator Run(AnimatorController controller, string name = "Hero")
+    public static Animator Run(RuntimeAnimatorController controller, string name = "Hero")
     {
         var go = new GameObject(name);
         Animator a = go.AddComponent<Animator>();

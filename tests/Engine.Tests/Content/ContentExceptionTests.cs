@@ -53,6 +53,18 @@ public sealed class ContentExceptionTests
             "content/Scenes/S.json", "A", "mood", "unknown member \"Sad\" of FxMood (members: Calm, Happy, Grumpy)"
         },
         {
+            "patch of an object the copy lacks", """scene:S|{ "objects": [ { "name": "A", "template": "Templates/Crate", "children": [ { "patch": "Lid" } ] } ] }""",
+            "content/Scenes/S.json", "A", "children[0].patch", "\"A\" has no object \"Lid\" to patch (it has no children)"
+        },
+        {
+            "patch outside a copy", """scene:S|{ "objects": [ { "name": "A", "children": [ { "patch": "B" } ] } ] }""",
+            "content/Scenes/S.json", "A/children[0]", "patch", "only a child of a copy of a template can patch"
+        },
+        {
+            "patch that names a template", """scene:S|{ "objects": [ { "name": "A", "template": "Templates/Crate", "children": [ { "patch": "B", "template": "Templates/Crate" } ] } ] }""",
+            "content/Scenes/S.json", "A/B", "template", "unknown key of a patch"
+        },
+        {
             "dangling id", """scene:S|{ "objects": [ { "name": "A", "components": [ { "type": "FxProbe", "partner": "#ghost" } ] } ] }""",
             "content/Scenes/S.json", "A", "partner", "no object or component has the id \"ghost\""
         },

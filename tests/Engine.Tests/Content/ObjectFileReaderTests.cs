@@ -69,6 +69,48 @@ public sealed class ObjectFileReaderTests
     }
 
     [Fact]
+    public void A_copy_patches_its_own_objects_by_path_and_leaves_the_template_as_it_was()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["Templates/Rocket.json"] = """
+                { "objects": [ { "components": [ { "type": "FxProbe", "label": "right", "child": "#body" } ], "children": [
+                  { "id": "body", "name": "Body", "transform": { "position": [0, 1, 0], "rotation": [0, 0, -90] }, "children": [
+                    { "name": "Flame", "components": [ { "type": "FxProbe", "label": "flame", "count": 3 } ] } ] } ] } ] }
+                """,
+            ["Templates/RocketLeft.json"] = """
+                { "objects": [ { "template": "Templates/Rocket", "components": [ { "type": "FxProbe", "label": "left" } ], "children": [
+                  { "patch": "Body", "transform": { "rotation": [0, 0, 90] }, "children": [ { "name": "Sticker" } ] },
+                  { "patch": "Body/Flame", "name": "Blue Flame", "active": false, "components": [ { "type": "FxProbe", "label": "blue" } ] },
+                  { "name": "Tail" } ] } ] }
+                """,
+        };
+        ContentFixture.Register();
+        using var content = new TempContent(files);
+        using HeadlessHost host = HeadlessHost.Create(contentDirectory: content.Root);
+
+        GameObject left = host.Assets.Load<GameObject>("Templates/RocketLeft")!;
+        Transform body = left.transform.Find("Body")!;
+        Assert.Equal(new[] { "Body", "Tail" }, Names(Children(left)));
+        Assert.Equal(new[] { "Blue Flame", "Sticker" }, Names(Children(body.gameObject)));
+        Assert.Equal(new Vector3(0, 1, 0), body.localPosition);
+        Assert.True(QuaternionMath.Angle(QuaternionMath.Euler(0, 0, 90), body.localRotation) < 0.01f);
+        Assert.Same(body.gameObject, left.GetComponent<FxProbe>()!.child);
+        Assert.Equal("left", left.GetComponent<FxProbe>()!.label);
+        GameObject flame = body.Find("Blue Flame")!.gameObject;
+        Assert.False(flame.activeSelf);
+        FxProbe flameProbe = Assert.Single(flame.GetComponents<FxProbe>());
+        Assert.Equal(("blue", 3), (flameProbe.label, flameProbe.count));
+
+        GameObject right = host.Assets.Load<GameObject>("Templates/Rocket")!;
+        Transform original = right.transform.Find("Body")!;
+        Assert.True(QuaternionMath.Angle(QuaternionMath.Euler(0, 0, -90), original.localRotation) < 0.01f);
+        Assert.Equal(new[] { "Flame" }, Names(Children(original.gameObject)));
+        Assert.True(original.Find("Flame")!.gameObject.activeSelf);
+        Assert.Equal("flame", original.Find("Flame")!.GetComponent<FxProbe>()!.label);
+    }
+
+    [Fact]
     public void Interface_objects_get_a_rectangle_laid_out_in_their_parent()
     {
         using HeadlessHost host = ContentFixture.Host();

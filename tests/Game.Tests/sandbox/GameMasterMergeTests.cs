@@ -89,27 +89,39 @@ public sealed class GameMasterMergeTests
         Assert.Equal(Cube.PositionGrid.Created, made.currentPosition);
     }
 
-    [Fact]
-    public void A_fresh_piece_merges_again_only_after_the_chain_delay()
+    // A block at rest beside a freshly merged piece merges with it once the piece's wait ends, whichever of the two
+    // the recipe names first and wherever each stands in the director's list: nothing moves when the wait ends.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_fresh_piece_merges_again_with_a_resting_neighbour_only_after_the_chain_delay(bool pieceNamedFirst, bool neighbourListedFirst)
     {
         using HeadlessHost host = HeadlessHost.Create();
         SandboxScene scene = TestScenes.Arc();
         Cube block = SandboxScene.Template("Block");
         Cube pair = SandboxScene.Template("Pair", new Vector3(1f, 2f, 1f));
         Cube trio = SandboxScene.Template("Trio", new Vector3(1f, 3f, 1f));
-        scene.Recipes((block, block, pair), (pair, block, trio));
+        scene.Recipes((block, block, pair), pieceNamedFirst ? (pair, block, trio) : (block, pair, trio));
+
+        // Long enough for both to come to rest, asleep, before the wait ends.
+        scene.Master.delayMergeChain = 2.5f;
+        Cube? neighbour = neighbourListedFirst ? scene.Place(block, 1f, 0.5f) : null;
         Cube a = scene.Place(block, -1f, 0.5f);
         Cube b = scene.Place(block, 0f, 0.5f);
         scene.Master.SnappedObject(a, b);
-        Cube made = scene.Master.cubes!.Single();
-        scene.Place(block, made.Center.X + 1.5f, 0.5f);
+        Cube made = scene.Master.cubes!.Single(c => c.name == "Pair");
+        neighbour ??= scene.Place(block, made.Center.X + 1.5f, 0.5f);
+        Assert.Equal(neighbourListedFirst ? new[] { "Block", "Pair" } : new[] { "Pair", "Block" }, scene.Master.cubes!.Select(c => c.name));
 
-        host.Step(29);
-        Assert.False(made == null);
+        host.Step(149);
+        Assert.False(made == null || neighbour == null, "the piece waits before it merges again");
+        Assert.True(made.Rb.IsSleeping() && neighbour.Rb.IsSleeping(), "both are at rest when the wait ends");
         Assert.Equal(2, scene.Master.cubes!.Count);
 
         host.Step(3);
-        Assert.True(made == null);
+        Assert.True(made == null && neighbour == null, "the pair merges once the wait is over, with nothing moving");
         Assert.Equal("Trio", Assert.Single(scene.Master.cubes!).name);
     }
 

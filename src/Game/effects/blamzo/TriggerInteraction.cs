@@ -21,6 +21,8 @@ public sealed class TriggerInteraction : Behaviour
     [Serializable]
     public sealed class Tuple
     {
+        /// <summary>The trigger id that starts this reaction (content may write the trigger's name).</summary>
+        [TriggerId]
         public string idTriggerType = string.Empty;
 
         /// <summary>Played first.</summary>

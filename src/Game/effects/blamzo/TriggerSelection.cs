@@ -30,7 +30,8 @@ public sealed class TriggerSelection
 
     public bool useGlobal;
 
-    /// <summary>The ids to send, in firing order.</summary>
+    /// <summary>The ids to send, in firing order (content may write the triggers' names).</summary>
+    [TriggerId]
     public string[] triggerSelected = Array.Empty<string>();
 
     public enum Conditions
