@@ -2,18 +2,13 @@ using Blamzo.Engine;
 
 namespace Tindermoss.Tools;
 
-/// <summary>The logo overlay, a scene singleton that scales by width on tall screens and by height on wide ones.</summary>
+/// <summary>The logo overlay, a scene singleton that stays whole in the window, as pop-ups do.</summary>
 public sealed class LogoItem : MonoSingleton<LogoItem>
 {
     protected override void Init()
     {
         base.Init();
-        CanvasScaler? scaler = GetComponent<CanvasScaler>();
-        Camera? main = Camera.main;
-        if (scaler != null && main != null)
-        {
-            scaler.matchWidthOrHeight = main.aspect < 1f ? 0f : 1f;
-        }
+        PopUpBase.KeepWhole(GetComponent<CanvasScaler>());
     }
 }
 

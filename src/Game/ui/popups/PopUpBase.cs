@@ -109,6 +109,18 @@ public abstract class PopUpBase : MonoSingleton<PopUpBase>
         Animate(opening: false, delayQuit);
     }
 
+    /// <summary>
+    /// Scales a pop-up's layer so that its whole reference area stays in the window at any size, and after any
+    /// resize: by the width in windows narrower than the reference's shape, by the height in wider ones.
+    /// </summary>
+    public static void KeepWhole(CanvasScaler? scaler)
+    {
+        if (scaler != null)
+        {
+            scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
+        }
+    }
+
     protected override void Init()
     {
         base.Init();
@@ -118,13 +130,7 @@ public abstract class PopUpBase : MonoSingleton<PopUpBase>
             canvas.sortingOrder = 32767 - OffsetCanvas;
         }
 
-        CanvasScaler? scaler = GetComponent<CanvasScaler>();
-        Camera? main = Camera.main;
-        if (scaler != null)
-        {
-            float aspect = main != null ? main.aspect : Screen.width / (float)Math.Max(1, Screen.height);
-            scaler.matchWidthOrHeight = aspect < 1f ? 0f : 1f;
-        }
+        KeepWhole(GetComponent<CanvasScaler>());
 
         Hide();
         if (panel != null)

@@ -43,16 +43,26 @@ public sealed class PopUpBaseTests
         Assert.Same(b, SecondPopUp.Instance);
         Assert.Equal(32757, a.GetComponent<Canvas>()!.sortingOrder);
         Assert.Equal(32764, b.GetComponent<Canvas>()!.sortingOrder);
-        Assert.Equal(1f, a.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
     }
 
     [Fact]
-    public void A_tall_screen_scales_pop_ups_by_width()
+    public void A_pop_up_keeps_its_whole_reference_area_in_the_window_at_any_shape_and_after_a_resize()
     {
-        using HeadlessHost host = HeadlessHost.Create(width: 600, height: 1000);
+        using HeadlessHost host = HeadlessHost.Create();
         FirstPopUp a = PopUpFixture.Make<FirstPopUp>();
+        CanvasScaler scaler = a.GetComponent<CanvasScaler>()!;
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new System.Numerics.Vector2(1280f, 720f);
         host.Step();
-        Assert.Equal(0f, a.GetComponent<CanvasScaler>()!.matchWidthOrHeight);
+
+        // Wider than the reference: by the height; narrower (16:10, 4:3, square, tall): by the width.
+        foreach ((int w, int h, float scale) in new[] { (2560, 1080, 1.5f), (1440, 900, 1.125f), (1024, 768, 0.8f), (1000, 1000, 0.78125f), (600, 1000, 0.46875f) })
+        {
+            host.Runtime.Screen.Width = w;
+            host.Runtime.Screen.Height = h;
+            host.Step();
+            Assert.Equal(scale, a.GetComponent<Canvas>()!.scaleFactor, 4);
+        }
     }
 
     [Fact]
