@@ -70,7 +70,9 @@ public sealed partial class DesktopHost : EngineHost
                 IsDevelopmentBuild = options.IsDevelopmentBuild,
                 UrlOpener = new DesktopUrlOpener(),
             };
-            return new DesktopHost(runtimeOptions, window, device);
+            var host = new DesktopHost(runtimeOptions, window, device);
+            host.ShowWindowIcon(options.ContentDirectory);
+            return host;
         }
         catch
         {

@@ -15,7 +15,13 @@ internal static class AppIconArt
     /// <summary>The sizes a desktop asks for (the freedesktop menus, Windows and macOS between them).</summary>
     public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256, 512, 1024 };
 
-    public static void WriteAll(string folder, AssetDatabase assets)
+    private const int WindowIconSize = 128;
+
+    /// <summary>
+    /// Writes every size into <paramref name="folder"/> (for the packages) and the 128 px one as the window's own icon
+    /// into <paramref name="content"/> (Sprites/App/Icon.png), for desktops that show the window's icon.
+    /// </summary>
+    public static void WriteAll(string folder, string content, AssetDatabase assets)
     {
         GameObject cube = Template(assets, "Templates/Blocks/Cube");
         GameObject pip = Template(assets, "Templates/Characters/Pip");
@@ -38,6 +44,10 @@ internal static class AppIconArt
             float margin = small ? size * 0.12f : size * 0.17f;
             Texture2D figure = IconRenderer.Draw(small ? alone : tower, size, samples, margin);
             tile.Over(figure).Save(Path.Combine(folder, $"blamzo-{size}.png"));
+            if (size == WindowIconSize)
+            {
+                tile.Save(Path.Combine(content, "Sprites", "App", "Icon.png"));
+            }
         }
     }
 

@@ -116,6 +116,8 @@ internal static class Program
             Console.WriteLine($"release: {target.Rid}: done in {clock.Elapsed.TotalSeconds:0} s");
         }
 
+        // The build files are not part of the release; every release builds from scratch.
+        Directory.Delete(work, recursive: true);
         WriteSums(output, made);
         Console.WriteLine($"release: {made.Count} packages and SHA256SUMS in {output}");
         return 0;

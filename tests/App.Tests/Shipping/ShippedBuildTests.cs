@@ -42,6 +42,9 @@ public sealed partial class ShippedBuildTests : IClassFixture<ShippedBuild>
             string? found = Xdo.FindWindow(display.Name, game.Id);
             Assert.True(found is not null, "no window\n" + game.Output);
             ulong window = ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture);
+
+            // The window carries the game's icon for the taskbar and the window switcher.
+            Assert.Contains("Icon (128 x 128)", Tool("xprop", "x11-utils", "-display", display.Name, "-id", found!, "_NET_WM_ICON"), StringComparison.Ordinal);
             Picture? picture = game.WaitFor(TimeSpan.FromSeconds(30), () => X11.Capture(display.Name, window) is { } p && p.DistinctColours() > 50 ? p : null);
             Assert.True(picture is not null, "the window stays flat\n" + game.Output);
             picture!.Save(Path.Combine(build.Tree, "TestResults", "shipped-build.png"));
