@@ -32,7 +32,7 @@ public sealed partial class RenderSystem
         Frustum frustum = Frustum.FromMatrix(camera.worldToCameraMatrix * camera.projectionMatrix);
         foreach (Renderer r in renderers)
         {
-            if (IsVisible(r, camera.cullingMask, frustum, out _, out _))
+            if (IsVisible(r, camera.cullingMask, frustum, out _, out _, out _))
             {
                 results.Add(r);
             }
@@ -40,10 +40,11 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Whether the renderer draws in a view of <paramref name="mask"/> and <paramref name="frustum"/>, with what and where.</summary>
-    private static bool IsVisible(Renderer r, int mask, in Frustum frustum, out Mesh? mesh, out Matrix4x4 pose)
+    private static bool IsVisible(Renderer r, int mask, in Frustum frustum, out Mesh? mesh, out Matrix4x4 pose, out Bounds bounds)
     {
         mesh = null;
         pose = default;
+        bounds = default;
         if (r.IsDestroyed || !r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0)
         {
             return false;
@@ -55,13 +56,14 @@ public sealed partial class RenderSystem
             return false;
         }
 
-        r.DrawPose(mesh, out pose, out Bounds bounds);
+        r.DrawPose(mesh, out pose, out bounds);
         return frustum.Intersects(bounds);
     }
 
     private void DrawFrame()
     {
         ScreenInfo screen = Runtime.Current.Screen;
+        frameIndex++;
         Device.BeginFrame(screen.Width, screen.Height);
         context.ScreenWidth = screen.Width;
         context.ScreenHeight = screen.Height;
@@ -69,6 +71,8 @@ public sealed partial class RenderSystem
         Stats.RenderersDrawn = 0;
         Stats.RenderersCulled = 0;
         Stats.ShadowMapsDrawn = 0;
+        Stats.RenderersKept = 0;
+        Stats.BackdropPixelsDrawn = 0;
 
         frameCameras.Clear();
         frameCameras.AddRange(cameras);
@@ -152,6 +156,7 @@ public sealed partial class RenderSystem
             LastShadowState = null;
         }
 
+        changedCasters.Clear();
         if (sun is not null && sun.shadows != LightShadows.None && sun.shadowStrength > 0f && sun.shadowDistance > 0f)
         {
             lighting = DrawShadows(camera, sun, lighting);
@@ -175,6 +180,8 @@ public sealed partial class RenderSystem
         blended.Clear();
         int opaqueCount = 0;
         bool sawOverInterface = false;
+        Backdrop? kept = overInterface ? null : BackdropFor(camera, state);
+        kept?.Begin(state, frameIndex);
         foreach (Renderer r in renderers)
         {
             if (r.drawOverInterface != overInterface)
@@ -183,7 +190,7 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            if (!IsVisible(r, mask, frustum, out Mesh? mesh, out Matrix4x4 pose))
+            if (!IsVisible(r, mask, frustum, out Mesh? mesh, out Matrix4x4 pose, out Bounds bounds))
             {
                 Stats.RenderersCulled++;
                 continue;
@@ -199,14 +206,36 @@ public sealed partial class RenderSystem
             }
             else
             {
-                BatchFor(r, mesh!, material).Instances.Add(new MeshInstance(pose, material));
+                RenderBatch batch = BatchFor(r, mesh!, material);
+                if (kept is not null && kept.Keep(r, mesh!, material, pose, bounds, out PixelRect covers))
+                {
+                    batch.Kept.Add(new MeshInstance(pose, material));
+                    batch.KeptCovers.Add(covers);
+                    KeepDepth(mesh!, pose);
+                }
+                else
+                {
+                    batch.Instances.Add(new MeshInstance(pose, material));
+                }
+
                 opaqueCount++;
             }
         }
 
+        BackdropPlan plan = kept is null ? BackdropPlan.Live : PlanBackdrop(kept, state, lighting);
         CollectionsMarshal.AsSpan(blended).Sort(Order);
-        Device.BeginCamera(state);
-        DrawBatches();
+        Device.BeginCamera(plan == BackdropPlan.Live ? state : state with { ClearFlags = CameraClearFlags.Depth });
+        if (plan != BackdropPlan.Live)
+        {
+            Device.DrawBackdrop();
+            DrawKeptDepth();
+        }
+        else
+        {
+            ClearKeptDepth();
+        }
+
+        DrawBatches(keptLive: plan == BackdropPlan.Live);
         foreach (SortEntry e in blended)
         {
             DrawItem item = items[e.Index];

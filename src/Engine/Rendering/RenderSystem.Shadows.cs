@@ -15,14 +15,22 @@ public sealed partial class RenderSystem
 
     private readonly Dictionary<Mesh, List<Matrix4x4>> casterBatches = new();
     private readonly List<Mesh> casterMeshes = new();
-    private readonly List<Caster> drawnCasters = new();
+    private readonly List<Bounds> changedCasters = new();
+    private List<Renderer> drawnCasters = new();
+    private List<Renderer> passCasters = new();
     private ShadowDrawState? drawnShadowState;
+    private int shadowPass;
+
+    /// <summary>The world size of two shadow-map pixels in the last pass: how far a soft shadow's edge reaches.</summary>
+    private float shadowEdge;
 
     /// <summary>
     /// Draws the casters into the shadow map for one camera, unless the map already shows them, and returns the
     /// lighting with its shadows. The light
     /// looks along its direction at a square region around the middle of the camera's first
     /// <see cref="Light.shadowDistance"/> units, moved in whole shadow-map pixels so edges do not crawl as the camera moves.
+    /// The bounds (before and after) of the casters that changed since the last pass are left in
+    /// <see cref="changedCasters"/>.
     /// </summary>
     private LightingState DrawShadows(Camera camera, Light sun, in LightingState lighting)
     {
@@ -46,37 +54,49 @@ public sealed partial class RenderSystem
 
         var state = new ShadowDrawState(view, projection, ShadowMapSize);
         LastShadowState = state;
+        shadowEdge = 2f * texel;
         bool changed = state != drawnShadowState;
-        int count = 0;
+        int pass = ++shadowPass;
+        passCasters.Clear();
         foreach (Renderer r in renderers)
         {
             if (r.shadowCastingMode == ShadowCastingMode.Off || r.sharedMaterial is { transparent: true }
-                || !IsVisible(r, -1, frustum, out Mesh? mesh, out Matrix4x4 pose))
+                || !IsVisible(r, -1, frustum, out Mesh? mesh, out Matrix4x4 pose, out Bounds bounds))
             {
                 continue;
             }
 
             var caster = new Caster(mesh!, mesh!.Version, pose);
-            if (count < drawnCasters.Count)
-            {
-                changed |= drawnCasters[count] != caster;
-                drawnCasters[count] = caster;
-            }
-            else
+            bool castBefore = r.castPass == pass - 1;
+            if (!castBefore || r.cast != caster)
             {
                 changed = true;
-                drawnCasters.Add(caster);
+                if (castBefore)
+                {
+                    changedCasters.Add(r.castBounds);
+                }
+
+                changedCasters.Add(bounds);
             }
 
-            count++;
+            r.castPass = pass;
+            r.cast = caster;
+            r.castBounds = bounds;
+            passCasters.Add(r);
             CasterBatch(mesh).Add(pose);
         }
 
-        if (count < drawnCasters.Count)
+        // Casters of the last pass that cast nothing now (gone, hidden, out of the light's view).
+        foreach (Renderer r in drawnCasters)
         {
-            changed = true;
-            drawnCasters.RemoveRange(count, drawnCasters.Count - count);
+            if (r.castPass != pass)
+            {
+                changed = true;
+                changedCasters.Add(r.castBounds);
+            }
         }
+
+        (drawnCasters, passCasters) = (passCasters, drawnCasters);
 
         // The map keeps what was drawn into it: with the same casters at the same poses seen the same way, it
         // already shows this frame's shadows.
@@ -144,6 +164,7 @@ public sealed partial class RenderSystem
         }
     }
 
-    /// <summary>A caster as it was drawn into the map: which mesh, in which version, where.</summary>
-    private readonly record struct Caster(Mesh Mesh, int MeshVersion, Matrix4x4 Pose);
 }
+
+/// <summary>A caster as it was drawn into the shadow map: which mesh, in which version, where.</summary>
+internal readonly record struct Caster(Mesh Mesh, int MeshVersion, Matrix4x4 Pose);
