@@ -208,6 +208,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         ReleaseShadowResources();
         ReleaseInstancing();
         ReleaseBackdrop();
+        ReleaseInterfacePicture();
         nativeMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
 
         // Unloads the shader with the material's maps; the white texture is raylib's own and stays.

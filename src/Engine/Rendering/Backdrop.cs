@@ -33,7 +33,7 @@ internal sealed class Backdrop
     private const int Margin = 2;
 
     private readonly List<Renderer> members = new();
-    private readonly List<PixelRect> dirty = new();
+    private readonly PixelRegions dirty = new(MaxRegions, Margin);
     private CameraDrawState view;
     private Matrix4x4 viewProjection;
     private PixelRect viewport;
@@ -42,7 +42,6 @@ internal sealed class Backdrop
     private bool valid;
     private int calm;
     private int frame;
-    private long dirtyArea;
     private bool busy;
     private Bounds litReach;
     private bool anyLit;
@@ -61,7 +60,7 @@ internal sealed class Backdrop
     public int MemberCount => members.Count;
 
     /// <summary>The parts of the picture to draw again this frame (after <see cref="Plan"/>).</summary>
-    public IReadOnlyList<PixelRect> Regions => dirty;
+    public IReadOnlyList<PixelRect> Regions => dirty.Rects;
 
     /// <summary>
     /// Starts a frame of the camera: a view unlike the last one (camera, light, window, sky) makes the picture
@@ -71,7 +70,6 @@ internal sealed class Backdrop
     {
         frame = frameIndex;
         dirty.Clear();
-        dirtyArea = 0;
         busy = false;
         anyLit = false;
         if (!hasView || state != view)
@@ -223,7 +221,7 @@ internal sealed class Backdrop
         {
             valid = true;
             dirty.Clear();
-            dirty.Add(viewport);
+            dirty.Add(viewport, viewport);
             return BackdropPlan.Redraw;
         }
 
@@ -335,67 +333,10 @@ internal sealed class Backdrop
         return new PixelRect(px0, py0, px1 - px0, py1 - py0).Intersect(viewport);
     }
 
-    /// <summary>Adds a part to draw again, merged with those it touches; past <see cref="MaxRegions"/> the two that grow least are merged.</summary>
     private void AddRegion(PixelRect r)
     {
-        r = r.Intersect(viewport);
-        if (r.IsEmpty)
-        {
-            return;
-        }
-
-        for (int i = 0; i < dirty.Count; i++)
-        {
-            if (dirty[i].Near(r, Margin))
-            {
-                r = r.Union(dirty[i]);
-                dirty.RemoveAt(i);
-                i = -1;
-            }
-        }
-
-        dirty.Add(r);
-        if (dirty.Count > MaxRegions)
-        {
-            MergeClosest();
-        }
-
-        dirtyArea = 0;
-        foreach (PixelRect d in dirty)
-        {
-            dirtyArea += d.Area;
-        }
-
-        busy = dirtyArea > BusyShare * viewport.Area;
-    }
-
-    private void MergeClosest()
-    {
-        int a = 0;
-        int b = 1;
-        long best = long.MaxValue;
-        for (int i = 0; i < dirty.Count; i++)
-        {
-            for (int j = i + 1; j < dirty.Count; j++)
-            {
-                long growth = dirty[i].Union(dirty[j]).Area - dirty[i].Area - dirty[j].Area;
-                if (growth < best)
-                {
-                    best = growth;
-                    a = i;
-                    b = j;
-                }
-            }
-        }
-
-        PixelRect merged = dirty[a].Union(dirty[b]);
-        dirty.RemoveAt(b);
-        dirty[a] = merged;
-
-        // The merged part may now touch another.
-        PixelRect again = dirty[a];
-        dirty.RemoveAt(a);
-        AddRegion(again);
+        dirty.Add(r, viewport);
+        busy = dirty.Area > BusyShare * viewport.Area;
     }
 }
 

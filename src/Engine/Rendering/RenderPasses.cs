@@ -35,4 +35,10 @@ public sealed class RenderContext
     public int ScreenWidth { get; internal set; }
 
     public int ScreenHeight { get; internal set; }
+
+    /// <summary>Whether the interface may be shown from a kept picture while it does not change (<see cref="RenderSystem.KeepInterface"/>).</summary>
+    public bool KeepInterface { get; internal set; } = true;
+
+    /// <summary>The counts of the frame being drawn.</summary>
+    internal RenderStats? Stats { get; set; }
 }

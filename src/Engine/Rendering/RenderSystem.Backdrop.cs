@@ -17,6 +17,12 @@ public sealed partial class RenderSystem
     /// </summary>
     public bool KeepBackdrop { get; set; } = true;
 
+    /// <summary>
+    /// Whether the interface is shown from a kept picture while its quads do not change, when the device can; on
+    /// by default. Benchmarks turn it off to compare.
+    /// </summary>
+    public bool KeepInterface { get; set; } = true;
+
     /// <summary>The surfaces the kept backdrop shows now (for tests and benchmarks).</summary>
     internal int BackdropMembers => backdrop?.MemberCount ?? 0;
 

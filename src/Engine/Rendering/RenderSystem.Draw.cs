@@ -67,12 +67,15 @@ public sealed partial class RenderSystem
         Device.BeginFrame(screen.Width, screen.Height);
         context.ScreenWidth = screen.Width;
         context.ScreenHeight = screen.Height;
+        context.KeepInterface = KeepInterface;
+        context.Stats = Stats;
         Stats.Cameras = 0;
         Stats.RenderersDrawn = 0;
         Stats.RenderersCulled = 0;
         Stats.ShadowMapsDrawn = 0;
         Stats.RenderersKept = 0;
         Stats.BackdropPixelsDrawn = 0;
+        Stats.InterfaceFromPicture = false;
 
         frameCameras.Clear();
         frameCameras.AddRange(cameras);

@@ -240,4 +240,7 @@ public sealed class RenderStats
 
     /// <summary>Pixels of kept backdrops drawn again this frame (0 when every backdrop was shown as it was).</summary>
     public long BackdropPixelsDrawn { get; internal set; }
+
+    /// <summary>Whether the interface was shown from its kept picture this frame rather than drawn quad by quad.</summary>
+    public bool InterfaceFromPicture { get; internal set; }
 }
