@@ -25,6 +25,7 @@ var all = new List<(string Name, Action Run)>
     ("explosion", ExplosionBench.Run),
     ("characters", CharacterBench.Run),
     ("adverts", AdsBench.Run),
+    ("random-play", RandomPlayBench.Run),
     ("transition", TransitionBench.Run),
 };
 

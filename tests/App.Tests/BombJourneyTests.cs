@@ -22,9 +22,9 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         PullOut(0, 640f, 380f);
         Line(mark, "Cube: Cube dropped at");
         WaitUntilStill(0.42, 0.25, 0.58, 0.77, Red);
-        // The block rides 44 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
+        // The block rides 18 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
         int top = play.LogMark();
-        PullOut(5, 640f, 365f);
+        PullOut(5, 640f, 338f);
         Assert.EndsWith(" In onto Cube", Line(top, "Cube: Cylinder dropped at"), StringComparison.Ordinal);
         WaitUntilStill(0.42, 0.15, 0.58, 0.77, Teal);
 
@@ -48,9 +48,10 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
 
         // Not a wait for something: the bomb must still be counting down after most of a second.
+        // The log is read before the picture is taken: a capture can take a good part of a second on a busy machine.
         Thread.Sleep(900);
-        Save(play.Capture(), "play-bomb-countdown.png");
         Assert.DoesNotContain(play.LinesSince(tap), l => l.StartsWith("Explosion on Bomb", StringComparison.Ordinal));
+        Save(play.Capture(), "play-bomb-countdown.png");
         Line(tap, "Explosion on Bomb");
         Save(play.Capture(), "play-bomb-burst.png");
 

@@ -429,13 +429,14 @@ internal sealed class LifecycleManager
         }
     }
 
+    /// <summary>Runs one step of a component; its error is logged, except content that cannot be loaded, which stops the frame.</summary>
     private void Call(Component c, string step, Action<Component> action)
     {
         try
         {
             action(c);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not ContentException)
         {
             Report(c, step, e);
         }

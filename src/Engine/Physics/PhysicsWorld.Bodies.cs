@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Jitter2.Collision;
@@ -162,8 +163,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Rebuilds the shapes of a body from its colliders' current sizes and offsets, and places it at its transform.</summary>
+    /// <summary>
+    /// Rebuilds the shapes of a body from its colliders' current sizes and offsets, and places it at its transform;
+    /// a shape larger than the physics can hold takes the body's object out of the scene instead.
+    /// </summary>
     internal void RebuildBody(PhysicsBody pb)
+    {
+        try
+        {
+            RebuildShapes(pb);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            outOfReach.Add(pb);
+            TakeOut(e.Message.Split('\n')[0]);
+        }
+    }
+
+    private void RebuildShapes(PhysicsBody pb)
     {
         pb.NeedsRebuild = false;
         if (pb.Owner is { } rebuilt)

@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         runtime.RunFixedUpdates();
         ApplyPendingMoves(dt);
         SyncTransforms();
+        KeepOutOfReachBodiesOut();
         PrepareTriggerStep();
         stepping = true;
         try

@@ -275,11 +275,21 @@ internal sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// Stops a routine that threw. Its error is logged and the frame goes on, except for content that cannot be
+    /// loaded: that stops the frame with the file, object and field, as a scene that cannot be built does, rather
+    /// than leaving the game running half set up (a level without its tray).
+    /// </summary>
     private void Fail(Coroutine c, Exception e)
     {
-        string host = c.host is null ? "(no host)" : c.host.GetType().Name + " on " + c.host.name;
-        runtime.Log.Write(LogLevel.Error, $"Routines: a routine of {host} failed: {e}");
         c.Stop();
         needsCompact = true;
+        if (e is ContentException)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+        }
+
+        string host = c.host is null ? "(no host)" : c.host.GetType().Name + " on " + c.host.name;
+        runtime.Log.Write(LogLevel.Error, $"Routines: a routine of {host} failed: {e}");
     }
 }

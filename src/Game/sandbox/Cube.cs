@@ -171,11 +171,7 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
 
     static Cube()
     {
-        FrameStatics.RegisterReset(() =>
-        {
-            stateRef = null;
-            seeThrough.Clear();
-        });
+        FrameStatics.RegisterReset(() => stateRef = null);
     }
 
     /// <summary>The default state table as the play scene's <see cref="MainStates"/>, fetched once.</summary>

@@ -105,4 +105,23 @@ public sealed class RoutineTests
         Assert.True(r.isDone);
         Assert.Contains(host.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("kaboom"));
     }
+
+    [Fact]
+    public void Content_that_cannot_be_loaded_in_a_routine_stops_the_frame_with_its_location()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Host h = new GameObject("h").AddComponent<Host>();
+        IEnumerator Load()
+        {
+            yield return null;
+            throw new ContentException("content/Resources/Levels/One.json", null, "items[2]", "no template at \"Templates/Gone\"");
+        }
+
+        Coroutine r = h.StartCoroutine(Load());
+        ContentException e = Assert.Throws<ContentException>(() => host.Step(2));
+
+        Assert.Equal("content/Resources/Levels/One.json: field \"items[2]\": no template at \"Templates/Gone\"", e.Message);
+        Assert.True(r.isDone);
+        host.Step(2);
+    }
 }
