@@ -102,7 +102,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
     }
 
-    public void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses)
+    public void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses, PixelRect region)
     {
         if (poses.IsEmpty || Prepare(mesh) is not { } gpu)
         {
@@ -110,6 +110,8 @@ public sealed unsafe partial class RaylibGraphicsDevice
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(region.X, region.Y, region.Width, region.Height);
         Rlgl.ColorMask(false, false, false, false);
         if (instancedDepthShader.Id != 0)
         {
@@ -138,6 +140,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         }
 
         Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>Makes the backdrop's framebuffer the first time, or at the window's new size.</summary>

@@ -34,6 +34,7 @@ internal sealed class Backdrop
 
     private readonly List<Renderer> members = new();
     private readonly PixelRegions dirty = new(MaxRegions, Margin);
+    private readonly PixelRegions live = new(MaxRegions, 8);
     private CameraDrawState view;
     private Matrix4x4 viewProjection;
     private PixelRect viewport;
@@ -62,6 +63,12 @@ internal sealed class Backdrop
     /// <summary>The parts of the picture to draw again this frame (after <see cref="Plan"/>).</summary>
     public IReadOnlyList<PixelRect> Regions => dirty.Rects;
 
+    /// <summary>Where something is drawn live over the picture this frame: there alone the members' depth is needed.</summary>
+    public IReadOnlyList<PixelRect> LiveRegions => live.Rects;
+
+    /// <summary>The camera's rectangle.</summary>
+    public PixelRect View => viewport;
+
     /// <summary>
     /// Starts a frame of the camera: a view unlike the last one (camera, light, window, sky) makes the picture
     /// stale and the frame live. Members stay members: they go into the picture when it is made again.
@@ -70,6 +77,7 @@ internal sealed class Backdrop
     {
         frame = frameIndex;
         dirty.Clear();
+        live.Clear();
         busy = false;
         anyLit = false;
         if (!hasView || state != view)
@@ -139,6 +147,15 @@ internal sealed class Backdrop
         return InUse;
     }
 
+    /// <summary>Something the camera draws live this frame, over the picture, where the members' depth must hide it.</summary>
+    public void NoteLive(in Bounds bounds)
+    {
+        if (InUse)
+        {
+            live.Add(Project(bounds), viewport);
+        }
+    }
+
     /// <summary>After the camera's walk: members it did not draw (gone, hidden, turned see-through, out of view) leave.</summary>
     public void Sweep()
     {
@@ -154,8 +171,10 @@ internal sealed class Backdrop
 
     /// <summary>
     /// The casters whose shadows changed this frame (their bounds before and after): wherever a shadow from one of
-    /// them can fall on a lit member, the picture is drawn again. Shadows go along <paramref name="lightDirection"/>
-    /// down to the lowest lit member; <paramref name="margin"/> (world units) covers the soft edge of the shadow map.
+    /// them can fall on a lit member, the picture is drawn again. A caster's shadow is the box swept along
+    /// <paramref name="lightDirection"/>; on each lit member only the stretch of the sweep between the member's top
+    /// and bottom can land, so a flat ground gets the shadow's footprint, not the whole sweep.
+    /// <paramref name="margin"/> (world units) covers the soft edge of the shadow map.
     /// </summary>
     public void AddShadowChanges(List<Bounds> changed, Vector3 lightDirection, float margin)
     {
@@ -172,17 +191,14 @@ internal sealed class Backdrop
             return;
         }
 
-        float floor = litReach.min.Y;
         var grow = new Vector3(margin);
+        float down = -d.Y;
         for (int c = 0; c < changed.Count && !busy; c++)
         {
             Bounds caster = changed[c];
             caster.SetMinMax(caster.min - grow, caster.max + grow);
-            float reach = MathF.Max(0f, (caster.max.Y - floor) / -d.Y);
-            Bounds shadow = caster;
-            shadow.Encapsulate(caster.min + (reach * d));
-            shadow.Encapsulate(caster.max + (reach * d));
-            if (!shadow.Intersects(litReach))
+            Bounds sweep = Swept(caster, d, 0f, MathF.Max(0f, (caster.max.Y - litReach.min.Y) / down));
+            if (!sweep.Intersects(litReach))
             {
                 continue;
             }
@@ -190,14 +206,38 @@ internal sealed class Backdrop
             for (int i = 0; i < members.Count && !busy; i++)
             {
                 Renderer r = members[i];
-                if (r.backdropLit && shadow.Intersects(r.backdropBounds))
+                Bounds on = r.backdropBounds;
+                if (!r.backdropLit || !sweep.Intersects(on))
+                {
+                    continue;
+                }
+
+                float from = MathF.Max(0f, (caster.min.Y - on.max.Y) / down);
+                float to = (caster.max.Y - on.min.Y) / down;
+                if (to < from)
+                {
+                    continue;
+                }
+
+                Bounds stretch = Swept(caster, d, from, to);
+                if (stretch.Intersects(on))
                 {
                     var part = default(Bounds);
-                    part.SetMinMax(Vector3.Max(shadow.min, r.backdropBounds.min), Vector3.Min(shadow.max, r.backdropBounds.max));
+                    part.SetMinMax(Vector3.Max(stretch.min, on.min), Vector3.Min(stretch.max, on.max));
                     AddDirty(part);
                 }
             }
         }
+    }
+
+    /// <summary>The box around <paramref name="box"/> carried along <paramref name="d"/> from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static Bounds Swept(in Bounds box, Vector3 d, float from, float to)
+    {
+        var swept = default(Bounds);
+        swept.SetMinMax(box.min + (from * d), box.max + (from * d));
+        swept.Encapsulate(box.min + (to * d));
+        swept.Encapsulate(box.max + (to * d));
+        return swept;
     }
 
     /// <summary>What to do with the picture this frame, once the members and the shadows are known.</summary>

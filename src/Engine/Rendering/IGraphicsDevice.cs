@@ -86,10 +86,10 @@ public interface IGraphicsDevice : IDisposable
     }
 
     /// <summary>
-    /// Writes the depth of copies of one mesh and no colour (the backdrop's surfaces, so that what is drawn live
-    /// hides behind them). The poses are read during the call only.
+    /// Writes the depth of copies of one mesh and no colour, inside <paramref name="region"/> only (the backdrop's
+    /// surfaces, where what is drawn live must hide behind them). The poses are read during the call only.
     /// </summary>
-    void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses)
+    void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses, PixelRect region)
     {
     }
 

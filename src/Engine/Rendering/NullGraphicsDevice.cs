@@ -17,6 +17,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private readonly List<PixelRect> backdropRegions = new();
     private readonly List<DrawRecord> backdropDraws = new();
     private readonly List<Mesh> depthDraws = new();
+    private readonly List<PixelRect> depthRegions = new();
     private bool inBackdrop;
     private int calls;
     private int frameWidth;
@@ -52,6 +53,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>The meshes whose depth alone was drawn this frame, one entry per copy.</summary>
     public IReadOnlyList<Mesh> FrameDepthDraws => depthDraws;
 
+    /// <summary>The regions those depth draws were cut to, one entry per call.</summary>
+    public IReadOnlyList<PixelRect> FrameDepthRegions => depthRegions;
+
     /// <summary>Cameras that showed their backdrop this frame.</summary>
     public int FrameBackdropsShown { get; private set; }
 
@@ -65,6 +69,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         backdropRegions.Clear();
         backdropDraws.Clear();
         depthDraws.Clear();
+        depthRegions.Clear();
         FrameBackdropsShown = 0;
         calls = 0;
     }
@@ -123,9 +128,10 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void DrawBackdrop() => FrameBackdropsShown++;
 
-    public void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses)
+    public void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses, PixelRect region)
     {
         calls++;
+        depthRegions.Add(region);
         for (int i = 0; i < poses.Length; i++)
         {
             depthDraws.Add(mesh);

@@ -9,6 +9,9 @@ public interface ICameraRenderPass
     int Order { get; }
 
     void Render(Camera camera, RenderContext context);
+
+    /// <summary>Whether the pass may draw anything in <paramref name="camera"/>'s view this frame (what it draws is then depth tested against the whole view).</summary>
+    bool DrawsIn(Camera camera) => true;
 }
 
 /// <summary>

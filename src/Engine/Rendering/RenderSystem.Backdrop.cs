@@ -6,8 +6,7 @@ namespace Blamzo.Engine;
 
 public sealed partial class RenderSystem
 {
-    private readonly Dictionary<Mesh, List<Matrix4x4>> keptDepth = new();
-    private readonly List<Mesh> keptDepthMeshes = new();
+    private readonly List<Matrix4x4> keptDepth = new();
     private Backdrop? backdrop;
     private int frameIndex;
 
@@ -97,49 +96,55 @@ public sealed partial class RenderSystem
         return plan;
     }
 
-    /// <summary>A pose whose depth the backdrop's surfaces write this frame.</summary>
-    private void KeepDepth(Mesh mesh, in Matrix4x4 pose)
+    /// <summary>
+    /// Writes the depth of the backdrop's surfaces where something is drawn over the backdrop this frame (what is
+    /// drawn live, within the parts the backdrop noted, or the whole view when a camera pass such as the particles
+    /// draws in it); elsewhere nothing needs it. One call per batch and part.
+    /// </summary>
+    private void DrawKeptDepth(Backdrop kept, Camera camera)
     {
-        if (!keptDepth.TryGetValue(mesh, out List<Matrix4x4>? poses))
+        bool whole = false;
+        foreach (ICameraRenderPass pass in cameraPasses)
         {
-            poses = new List<Matrix4x4>();
-            keptDepth.Add(mesh, poses);
-            keptDepthMeshes.Add(mesh);
+            whole |= pass.DrawsIn(camera);
         }
 
-        poses.Add(pose);
-    }
-
-    /// <summary>Writes the depth of the backdrop's surfaces, one call per mesh, and empties the lists.</summary>
-    private void DrawKeptDepth()
-    {
-        foreach (Mesh mesh in keptDepthMeshes)
+        if (whole)
         {
-            List<Matrix4x4> poses = keptDepth[mesh];
-            if (poses.Count > 0)
-            {
-                Device.DrawDepth(mesh, CollectionsMarshal.AsSpan(poses));
-                Stats.RenderersKept += poses.Count;
-            }
+            DrawKeptDepth(kept.View);
+            return;
         }
 
-        ClearKeptDepth();
+        foreach (PixelRect region in kept.LiveRegions)
+        {
+            DrawKeptDepth(region);
+        }
     }
 
-    /// <summary>Empties the depth lists; a mesh destroyed and no longer shown is let go.</summary>
-    private void ClearKeptDepth()
+    private void DrawKeptDepth(PixelRect region)
     {
-        for (int i = keptDepthMeshes.Count - 1; i >= 0; i--)
+        foreach (RenderBatch b in batches)
         {
-            Mesh mesh = keptDepthMeshes[i];
-            List<Matrix4x4> poses = keptDepth[mesh];
-            if (poses.Count == 0 && mesh.IsDestroyed)
+            List<MeshInstance> copies = b.Kept;
+            if (copies.Count == 0)
             {
-                keptDepth.Remove(mesh);
-                keptDepthMeshes.RemoveAt(i);
+                continue;
             }
 
-            poses.Clear();
+            keptDepth.Clear();
+            List<PixelRect> covers = b.KeptCovers;
+            for (int i = 0; i < copies.Count; i++)
+            {
+                if (!covers[i].Intersect(region).IsEmpty)
+                {
+                    keptDepth.Add(copies[i].Pose);
+                }
+            }
+
+            if (keptDepth.Count > 0)
+            {
+                Device.DrawDepth(b.Mesh, CollectionsMarshal.AsSpan(keptDepth), region);
+            }
         }
     }
 }

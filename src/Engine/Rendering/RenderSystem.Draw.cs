@@ -182,6 +182,7 @@ public sealed partial class RenderSystem
         items.Clear();
         blended.Clear();
         int opaqueCount = 0;
+        int keptCount = 0;
         bool sawOverInterface = false;
         Backdrop? kept = overInterface ? null : BackdropFor(camera, state);
         kept?.Begin(state, frameIndex);
@@ -190,6 +191,13 @@ public sealed partial class RenderSystem
             if (r.drawOverInterface != overInterface)
             {
                 sawOverInterface |= r.drawOverInterface;
+
+                // Drawn later over the interface, hidden by what stands in front of it: it needs the backdrop's depth.
+                if (kept is not null && r.drawOverInterface && IsVisible(r, mask, frustum, out _, out _, out Bounds later))
+                {
+                    kept.NoteLive(later);
+                }
+
                 continue;
             }
 
@@ -206,6 +214,7 @@ public sealed partial class RenderSystem
                 float distance = Vector3.DistanceSquared(eye, pose.Translation);
                 blended.Add(new SortEntry(layerAndOrder, -distance, items.Count));
                 items.Add(new DrawItem(mesh!, material, pose));
+                kept?.NoteLive(bounds);
             }
             else
             {
@@ -214,11 +223,12 @@ public sealed partial class RenderSystem
                 {
                     batch.Kept.Add(new MeshInstance(pose, material));
                     batch.KeptCovers.Add(covers);
-                    KeepDepth(mesh!, pose);
+                    keptCount++;
                 }
                 else
                 {
                     batch.Instances.Add(new MeshInstance(pose, material));
+                    kept?.NoteLive(bounds);
                 }
 
                 opaqueCount++;
@@ -231,11 +241,8 @@ public sealed partial class RenderSystem
         if (plan != BackdropPlan.Live)
         {
             Device.DrawBackdrop();
-            DrawKeptDepth();
-        }
-        else
-        {
-            ClearKeptDepth();
+            DrawKeptDepth(kept!, camera);
+            Stats.RenderersKept += keptCount;
         }
 
         DrawBatches(keptLive: plan == BackdropPlan.Live);

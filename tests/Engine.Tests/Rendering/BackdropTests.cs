@@ -104,15 +104,25 @@ public sealed class BackdropTests
 
         Assert.False(Covers(device.FrameBackdropRegions, OnScreen(camera, new Vector3(0f, 3f, 0f))), "the sky above the boxes is drawn again");
 
-        // Later frames show it as it is and write the surfaces' depth, so that what moves hides behind them.
+        // Later frames show it as it is; with nothing drawn over it, no depth is needed either.
         host.Step();
         Assert.Empty(device.FrameBackdropRegions);
         Assert.Empty(device.FrameBackdropDraws);
         Assert.Empty(device.FrameDraws);
         Assert.Equal(1, device.FrameBackdropsShown);
-        Assert.Equal(3, device.FrameDepthDraws.Count);
+        Assert.Empty(device.FrameDepthDraws);
         Assert.Equal((3, 3), (host.Rendering.Stats.RenderersKept, host.Rendering.Stats.RenderersDrawn));
         Assert.Equal(0, host.Rendering.Stats.BackdropPixelsDrawn);
+
+        // Something drawn live behind the first box: that box writes its depth, there only, so that it hides it.
+        MeshRenderer behind = Box("behind", new Vector3(-2.6f, 0.3f, 2f));
+        host.Step();
+        Assert.Equal(1, LiveDraws(host, behind));
+        Assert.Single(device.FrameDepthDraws);
+        PixelRect cut = Assert.Single(device.FrameDepthRegions);
+        Assert.True(Covers(device.FrameDepthRegions, OnScreen(camera, new Vector3(-2.6f, 0.3f, 2f))), $"{cut} leaves out the box behind");
+        Assert.False(Covers(device.FrameDepthRegions, OnScreen(camera, new Vector3(-4f, 0f, 0f))), $"{cut} reaches beyond the box behind");
+        EngineObject.Destroy(behind.gameObject);
 
         // Turned off, every surface is drawn live again.
         host.Rendering.KeepBackdrop = false;
@@ -165,6 +175,7 @@ public sealed class BackdropTests
     {
         using HeadlessHost host = Scene(out Camera camera);
         MeshRenderer leaving = Box("leaving", new Vector3(-3f, 0f, 0f));
+        Mesh leavingMesh = leaving.GetComponent<MeshFilter>()!.sharedMesh!;
         Box("staying", new Vector3(3f, 0f, 0f));
         NullGraphicsDevice device = Device(host);
         Settle(host, 2);
@@ -189,7 +200,7 @@ public sealed class BackdropTests
         Assert.True(Covers(device.FrameBackdropRegions, OnScreen(camera, new Vector3(-3f, 0f, 0f))));
         Assert.False(Covers(device.FrameBackdropRegions, OnScreen(camera, new Vector3(3f, 0f, 0f))));
         Assert.DoesNotContain(device.FrameBackdropDraws, d => ReferenceEquals(d.Material, leaving.sharedMaterial));
-        Assert.Single(device.FrameDepthDraws);
+        Assert.DoesNotContain(leavingMesh, device.FrameDepthDraws);
         Assert.Equal(how is Going.Recoloured or Going.SeeThrough ? 1 : 0, LiveDraws(host, leaving));
     }
 
