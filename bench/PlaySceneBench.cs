@@ -10,16 +10,26 @@ namespace Blamzo.Bench;
 
 /// <summary>
 /// The shipped play scene in the window, opened as the game opens it (empty-construction level): the frames right
-/// after it loads (first use of its code paths and uploads) apart from warm ones; then, empty and with 300 blocks
+/// after it loads (first use of its code paths and uploads) apart from warm ones; then, empty and with 150 blocks
 /// standing on the arc (a wall of the shipped half block in four colours, laid so that no two neighbours
-/// share a colour: blocks of one colour would merge), the game's frame against the bare copy of the same picture (instanced, and one draw per
-/// mesh), and the game's frame with one thing taken away at a time (shadows, the tray, the scenery) to show
-/// where the time goes. A screenshot of each picture is left in the data folder.
+/// share a colour: blocks of one colour would merge), the game's frame against the bare copy of the same picture
+/// (instanced, and one draw per mesh), the game drawing everything every frame (no kept pictures), a block carried
+/// over the wall (what changes is drawn again), and the game's frame with one thing taken away at a time (shadows,
+/// the tray, the scenery) to show where the time goes; the big blast; and 300 blocks on a building area twice as
+/// wide (the shipped one holds about 150 at rest in view; the camera frames the wider one whole). A screenshot of
+/// each picture is left in the data folder.
 /// </summary>
 internal static class PlaySceneBench
 {
     private const float Dt = 1f / 60f;
-    private const int Blocks = 150;
+
+    /// <summary>
+    /// Untimed frames after each switch between the game's cases: what stands still joins the kept backdrop after
+    /// <see cref="Backdrop.FramesToJoin"/> frames, and the picture is made once the view has been calm for
+    /// <see cref="Backdrop.CalmFrames"/>.
+    /// </summary>
+    private const int Settle = 60;
+
     private static readonly string[] Colours = { "Materials/BlockRed", "Materials/BlockBlue", "Materials/BlockYellow", "Materials/BlockTeal" };
 
     public static void Run(DesktopHost host)
@@ -42,16 +52,33 @@ internal static class PlaySceneBench
             throw new InvalidOperationException("the level was not set up in 120 frames");
         }
 
-        Compare(host, "play scene, no blocks");
+        Compare(host, "play scene, no blocks", carried: false);
         GameMaster master = GameMaster.Instance ?? throw new InvalidOperationException("the play scene has no director");
-        Wall(host, master);
-        if (master.cubes!.Count != Blocks)
+        Wall(host, master, columns: 15, rows: 10);
+        Compare(host, "play scene, 150 blocks", carried: true);
+        Blast(host, master);
+        Wide(host);
+    }
+
+    /// <summary>
+    /// The play scene again with a building area twice as wide (and an arc twice the radius, so that it curves as
+    /// gently), set before the level is set up, and a wall of 300 half blocks on it.
+    /// </summary>
+    private static void Wide(DesktopHost host)
+    {
+        host.LoadScene("4-InGame");
+        GameMaster master = EngineObject.FindObjectOfType<GameMaster>() ?? throw new InvalidOperationException("the play scene has no director");
+        master.maxObjectWidth *= 2;
+        master.radius *= 2f;
+        master.arcOffset *= 2f;
+        LevelStarter starter = EngineObject.FindObjectOfType<LevelStarter>()!;
+        for (int i = 0; i < 120 && !starter.ready; i++)
         {
-            throw new InvalidOperationException($"the wall kept {master.cubes.Count} of its {Blocks} blocks");
+            host.RunFrame(Dt);
         }
 
-        Compare(host, $"play scene, {Blocks} blocks");
-        Blast(host, master);
+        Wall(host, master, columns: 30, rows: 10);
+        Compare(host, "play scene, 300 blocks on a building area twice as wide", carried: true);
     }
 
     /// <summary>
@@ -115,7 +142,7 @@ internal static class PlaySceneBench
         }
     }
 
-    private static void Compare(DesktopHost host, string title)
+    private static void Compare(DesktopHost host, string title, bool carried)
     {
         string shot = System.IO.Path.Combine(Application.persistentDataPath, title.Replace(' ', '-').Replace(",", string.Empty, StringComparison.Ordinal) + ".png");
         host.Rendering.RequestScreenshot(shot);
@@ -133,12 +160,32 @@ internal static class PlaySceneBench
 
         Func<int> engineCalls = () => host.Rendering.Stats.DrawCalls;
         var rounds = new Rounds();
-        Rounds.Case game = rounds.Add("game", Frame(host), drawCalls: engineCalls);
+        Rounds.Case game = rounds.Add("game", Frame(host), drawCalls: engineCalls, settle: Settle);
         rounds.Add("bare copy, instanced", () => bare.Frame(instancedDraws: true), drawCalls: () => bare.DrawCalls);
         rounds.Add("bare copy, one draw per mesh", () => bare.Frame(instancedDraws: false), drawCalls: () => bare.DrawCalls);
-        rounds.Add("game without shadows", Frame(host), () => sun.shadows = LightShadows.None, () => sun.shadows = LightShadows.Soft, engineCalls);
-        rounds.Add("game without the tray", Frame(host), () => tray.SetActive(false), () => tray.SetActive(true), engineCalls);
-        rounds.Add("game without hills, clouds and path", Frame(host), () => SetActive(scenery, false), () => SetActive(scenery, true), engineCalls);
+        rounds.Add("game drawing everything every frame", Frame(host), () => KeepPictures(host, false), () => KeepPictures(host, true), engineCalls, Settle);
+        if (carried)
+        {
+            GameObject block = CarriedBlock(host);
+            int frame = 0;
+            rounds.Add(
+                "game, a block carried over the wall",
+                () =>
+                {
+                    // Along the wall's top and back, a little every frame: its shadow moves over the wall.
+                    float x = 5f * MathF.Sin(frame++ * 0.04f);
+                    block.transform.position = new Vector3(x, 6.2f, GameMaster.Instance!.GetDepth(x));
+                    host.RunFrame(Dt);
+                },
+                () => block.SetActive(true),
+                () => block.SetActive(false),
+                engineCalls,
+                Settle);
+        }
+
+        rounds.Add("game without shadows", Frame(host), () => sun.shadows = LightShadows.None, () => sun.shadows = LightShadows.Soft, engineCalls, Settle);
+        rounds.Add("game without the tray", Frame(host), () => tray.SetActive(false), () => tray.SetActive(true), engineCalls, Settle);
+        rounds.Add("game without hills, clouds and path", Frame(host), () => SetActive(scenery, false), () => SetActive(scenery, true), engineCalls, Settle);
         rounds.Run();
         Console.WriteLine($"  the bare copy draws {bare.Objects} objects");
         foreach (Rounds.Case c in rounds.Cases)
@@ -149,6 +196,25 @@ internal static class PlaySceneBench
 
     private static Action Frame(DesktopHost host) => () => host.RunFrame(Dt);
 
+    private static void KeepPictures(DesktopHost host, bool keep)
+    {
+        host.Rendering.KeepBackdrop = keep;
+        host.Rendering.KeepInterface = keep;
+    }
+
+    /// <summary>The look of a half block (its mesh and material, no physics), hidden until a case shows it.</summary>
+    private static GameObject CarriedBlock(DesktopHost host)
+    {
+        GameObject template = host.Assets.Load<GameObject>("Templates/Blocks/HalfBlock")!;
+        MeshFilter filter = template.GetComponentInChildren<MeshFilter>()!;
+        var block = new GameObject("carried block");
+        block.transform.localScale = filter.transform.lossyScale;
+        block.AddComponent<MeshFilter>().sharedMesh = filter.sharedMesh;
+        block.AddComponent<MeshRenderer>().sharedMaterial = host.Assets.Load<Material>(Colours[0]);
+        block.SetActive(false);
+        return block;
+    }
+
     private static void SetActive(List<GameObject> objects, bool active)
     {
         foreach (GameObject o in objects)
@@ -158,10 +224,11 @@ internal static class PlaySceneBench
     }
 
     /// <summary>
-    /// Shipped half blocks on the arc in 15 columns of 10, settled: as many as the building area holds at rest in
-    /// view (taller stacks of them sway and fall, and the director removes what rises above its ceiling).
+    /// Shipped half blocks on the arc in columns of <paramref name="rows"/>, settled; 15 columns of 10 are as many as
+    /// the shipped building area holds at rest in view (taller stacks of them sway and fall, and the director removes
+    /// what rises above its ceiling).
     /// </summary>
-    internal static void Wall(EngineHost host, GameMaster master)
+    internal static void Wall(EngineHost host, GameMaster master, int columns, int rows)
     {
         Cube block = host.Assets.Load<GameObject>("Templates/Blocks/HalfBlock")!.GetComponent<Cube>()!;
         var colours = new Material[Colours.Length];
@@ -170,12 +237,12 @@ internal static class PlaySceneBench
             colours[i] = host.Assets.Load<Material>(Colours[i]) ?? throw new InvalidOperationException($"no material {Colours[i]}");
         }
 
-        const int Columns = 15;
-        for (int i = 0; i < Blocks; i++)
+        int blocks = columns * rows;
+        for (int i = 0; i < blocks; i++)
         {
-            int column = i % Columns;
-            int row = i / Columns;
-            float x = (column - ((Columns - 1) * 0.5f)) * 1.05f;
+            int column = i % columns;
+            int row = i / columns;
+            float x = (column - ((columns - 1) * 0.5f)) * 1.05f;
             var at = new Vector3(x, 0.25f + (row * 0.501f), master.GetDepth(x));
 
             // Columns stand apart; upper and lower neighbours differ in colour, so that no pair merges.
@@ -187,6 +254,11 @@ internal static class PlaySceneBench
         for (int i = 0; i < 900 && (i < 120 || host.Physics.AwakeBodyCount > 0); i++)
         {
             host.RunFrame(Dt);
+        }
+
+        if (master.cubes!.Count != blocks)
+        {
+            throw new InvalidOperationException($"the wall kept {master.cubes.Count} of its {blocks} blocks");
         }
     }
 

@@ -19,10 +19,13 @@ internal sealed class Rounds
     /// <summary>
     /// Adds a case: <paramref name="enter"/> runs before each of its runs of frames, <paramref name="leave"/> after;
     /// <paramref name="drawCalls"/>, when given, says how many draw calls its last frame issued.
+    /// <paramref name="settle"/> untimed frames follow each switch to the case (at least one: the first frame after
+    /// a switch may pay for the switch); a case whose state takes frames to build again (pictures kept while nothing
+    /// changes) needs more.
     /// </summary>
-    public Case Add(string name, Action frame, Action? enter = null, Action? leave = null, Func<int>? drawCalls = null)
+    public Case Add(string name, Action frame, Action? enter = null, Action? leave = null, Func<int>? drawCalls = null, int settle = 1)
     {
-        var c = new Case(name, frame, enter, leave, drawCalls);
+        var c = new Case(name, frame, enter, leave, drawCalls, Math.Max(1, settle));
         cases.Add(c);
         return c;
     }
@@ -51,8 +54,12 @@ internal sealed class Rounds
             {
                 c.Enter?.Invoke();
 
-                // The first frame after a switch may pay for the switch (state, uploads): it is not the case's cost.
-                c.Frame();
+                // The frames after a switch pay for the switch (state, uploads, kept pictures): not the case's cost.
+                for (int i = 0; i < c.Settle; i++)
+                {
+                    c.Frame();
+                }
+
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < framesPerRound; i++)
                 {
@@ -71,14 +78,18 @@ internal sealed class Rounds
     /// <summary>One way of drawing a frame, with the times of the frames it drew.</summary>
     internal sealed class Case
     {
-        public Case(string name, Action frame, Action? enter, Action? leave, Func<int>? drawCalls)
+        public Case(string name, Action frame, Action? enter, Action? leave, Func<int>? drawCalls, int settle)
         {
             Name = name;
             Frame = frame;
             Enter = enter;
             Leave = leave;
             CountDrawCalls = drawCalls;
+            Settle = settle;
         }
+
+        /// <summary>Untimed frames after each switch to this case.</summary>
+        public int Settle { get; }
 
         public string Name { get; }
 

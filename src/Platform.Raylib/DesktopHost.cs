@@ -56,7 +56,8 @@ public sealed partial class DesktopHost : EngineHost
         RaylibGraphicsDevice? device = null;
         try
         {
-            device = new RaylibGraphicsDevice();
+            // A multisampled window cannot show a backdrop drawn without multisampling; it draws fast anyway.
+            device = new RaylibGraphicsDevice { KeepsBackdrop = !window.Multisampled };
             var runtimeOptions = new RuntimeOptions
             {
                 RandomSeed = RandomNumberGenerator.GetInt32(int.MaxValue),

@@ -23,6 +23,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     private readonly Raylib_cs.Texture2D whiteTexture;
     private Matrix4x4 savedProjection;
     private Matrix4x4 savedModelView;
+    private CameraDrawState view;
     private Material? currentMaterial;
     private bool currentBlended;
     private int screenHeight;
@@ -71,8 +72,14 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginCamera(in CameraDrawState camera)
     {
         Rlgl.DrawRenderBatchActive();
-        Clear(camera);
+        Clear(camera, new PixelRect(camera.X, camera.Y, camera.Width, camera.Height));
+        BeginView(camera);
+    }
 
+    /// <summary>The camera's viewport, matrices, depth and culling, light and shadows, for the draws that follow.</summary>
+    private void BeginView(in CameraDrawState camera)
+    {
+        view = camera;
         Rlgl.Viewport(camera.X, camera.Y, camera.Width, camera.Height);
         savedProjection = Rlgl.GetMatrixProjection();
         savedModelView = Rlgl.GetMatrixModelview();
@@ -108,7 +115,10 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         DrawCalls++;
     }
 
-    public void EndCamera()
+    public void EndCamera() => EndView();
+
+    /// <summary>Puts back what <see cref="BeginView"/> changed.</summary>
+    private void EndView()
     {
         Rlgl.DrawRenderBatchActive();
         if (currentBlended)
@@ -197,13 +207,16 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         ReleaseAll();
         ReleaseShadowResources();
         ReleaseInstancing();
+        ReleaseBackdrop();
+        ReleaseInterfacePicture();
         nativeMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
 
         // Unloads the shader with the material's maps; the white texture is raylib's own and stays.
         Raylib.UnloadMaterial(nativeMaterial);
     }
 
-    private void Clear(in CameraDrawState camera)
+    /// <summary>Clears <paramref name="region"/> (within the camera's rectangle) as the camera asks.</summary>
+    private void Clear(in CameraDrawState camera, PixelRect region)
     {
         if (camera.ClearFlags == CameraClearFlags.Nothing)
         {
@@ -211,7 +224,7 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(camera.X, camera.Y, camera.Width, camera.Height);
+        Rlgl.Scissor(region.X, region.Y, region.Width, region.Height);
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:

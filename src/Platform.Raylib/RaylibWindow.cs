@@ -28,6 +28,9 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
     /// <summary>Whether the window multisamples and why, in a few words for the log.</summary>
     public string MultisamplingChoice { get; }
 
+    /// <summary>Whether the window was asked to multisample.</summary>
+    public bool Multisampled => multisampling;
+
     /// <summary>True once the user closed the window, or another program destroyed it.</summary>
     public bool CloseRequested => open && (WindowErrors.WindowLost || Raylib.WindowShouldClose());
 

@@ -19,6 +19,8 @@ internal sealed class ParticleRenderPass : ICameraRenderPass
 
     public int Order => ParticleOrder;
 
+    public bool DrawsIn(Camera camera) => simulation.Count > 0;
+
     public void Render(Camera camera, RenderContext context)
     {
         if (context.Device is IParticleDevice device && simulation.Count > 0)

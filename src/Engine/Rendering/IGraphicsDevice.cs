@@ -60,6 +60,39 @@ public interface IGraphicsDevice : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether this device can keep a backdrop: a picture of one camera's view that it keeps between frames, drawn
+    /// again only in the parts that changed (<see cref="BeginBackdrop"/>) and shown under what is drawn live
+    /// (<see cref="DrawBackdrop"/>). Devices that cannot draw nothing for these calls.
+    /// </summary>
+    bool CanKeepBackdrop => false;
+
+    /// <summary>
+    /// Starts drawing into the backdrop of the camera next begun, inside <paramref name="region"/> (window pixels,
+    /// within the camera's rectangle): the region is cleared as the camera clears, and the following
+    /// <see cref="DrawMesh"/> and <see cref="DrawMeshInstances"/> calls draw into the backdrop, clipped to the
+    /// region, until <see cref="EndBackdrop"/>. The rest of the backdrop keeps what it showed. Call it before
+    /// <see cref="BeginCamera"/>, after the shadow pass. False when the device cannot.
+    /// </summary>
+    bool BeginBackdrop(in CameraDrawState camera, PixelRect region) => false;
+
+    void EndBackdrop()
+    {
+    }
+
+    /// <summary>Right after <see cref="BeginCamera"/> (which then clears depth only): fills the camera's rectangle with the backdrop.</summary>
+    void DrawBackdrop()
+    {
+    }
+
+    /// <summary>
+    /// Writes the depth of copies of one mesh and no colour, inside <paramref name="region"/> only (the backdrop's
+    /// surfaces, where what is drawn live must hide behind them). The poses are read during the call only.
+    /// </summary>
+    void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses, PixelRect region)
+    {
+    }
+
     void EndCamera();
 
     /// <summary>Writes what was drawn this frame to a PNG file; false when there are no pixels or the file cannot be written.</summary>

@@ -21,7 +21,8 @@ public enum LightShadows
 /// <summary>
 /// A light. Directional lights shine along their object's forward axis; the scene is lit by the strongest
 /// enabled directional light plus the ambient light of <see cref="RenderSettings"/>, and that light casts
-/// shadows when <see cref="shadows"/> asks for them, up to <see cref="shadowDistance"/> in front of each camera.
+/// shadows when <see cref="shadows"/> asks for them, up to <see cref="shadowDistance"/> in front of each camera,
+/// or over the area code gave it (<see cref="SetShadowArea"/>).
 /// Point and spot lights are kept as data but do not light anything yet.
 /// </summary>
 /// <remarks>In content the kind of light is "lightType", since "type" names the component.</remarks>
@@ -47,6 +48,27 @@ public sealed class Light : Behaviour
         get => typeValue;
         set => typeValue = value;
     }
+
+    /// <summary>Whether the shadows cover an area set by code (<see cref="SetShadowArea"/>) rather than the camera's first <see cref="shadowDistance"/> units.</summary>
+    public bool hasShadowArea { get; private set; }
+
+    /// <summary>The world box whose shadows the map holds, when <see cref="hasShadowArea"/>.</summary>
+    public Bounds shadowArea { get; private set; }
+
+    /// <summary>
+    /// Shadows are cast by what stands in <paramref name="area"/> (and what lies above it towards the light) and
+    /// fall wherever the light carries them: the light's view is fitted to the box as the light sees it, whatever
+    /// the camera does, and the shadow map's size to how large that is (sharper and smaller than a map over the
+    /// camera's whole view). Called by the game for its play area.
+    /// </summary>
+    public void SetShadowArea(Bounds area)
+    {
+        shadowArea = area;
+        hasShadowArea = true;
+    }
+
+    /// <summary>Back to shadows over the camera's first <see cref="shadowDistance"/> units.</summary>
+    public void ClearShadowArea() => hasShadowArea = false;
 
     protected internal override void OnEnable() => RenderSystem.Find()?.Register(this);
 

@@ -14,6 +14,11 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private readonly List<CameraDrawState> cameras = new();
     private readonly List<DrawRecord> draws = new();
     private readonly List<Mesh> shadowCasters = new();
+    private readonly List<PixelRect> backdropRegions = new();
+    private readonly List<DrawRecord> backdropDraws = new();
+    private readonly List<Mesh> depthDraws = new();
+    private readonly List<PixelRect> depthRegions = new();
+    private bool inBackdrop;
     private int calls;
     private int frameWidth;
     private int frameHeight;
@@ -34,6 +39,26 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>The last shadow pass begun.</summary>
     public ShadowDrawState LastShadows { get; private set; }
 
+    /// <summary>Whether this device keeps a camera's backdrop (off unless a test turns it on).</summary>
+    public bool KeepsBackdrop { get; set; }
+
+    public bool CanKeepBackdrop => KeepsBackdrop;
+
+    /// <summary>The parts of the backdrop drawn again this frame, in order.</summary>
+    public IReadOnlyList<PixelRect> FrameBackdropRegions => backdropRegions;
+
+    /// <summary>The draws into the backdrop this frame (the <see cref="DrawRecord.Camera"/> of the camera that follows).</summary>
+    public IReadOnlyList<DrawRecord> FrameBackdropDraws => backdropDraws;
+
+    /// <summary>The meshes whose depth alone was drawn this frame, one entry per copy.</summary>
+    public IReadOnlyList<Mesh> FrameDepthDraws => depthDraws;
+
+    /// <summary>The regions those depth draws were cut to, one entry per call.</summary>
+    public IReadOnlyList<PixelRect> FrameDepthRegions => depthRegions;
+
+    /// <summary>Cameras that showed their backdrop this frame.</summary>
+    public int FrameBackdropsShown { get; private set; }
+
     public void BeginFrame(int screenWidth, int screenHeight)
     {
         frameWidth = screenWidth;
@@ -41,6 +66,11 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         cameras.Clear();
         draws.Clear();
         shadowCasters.Clear();
+        backdropRegions.Clear();
+        backdropDraws.Clear();
+        depthDraws.Clear();
+        depthRegions.Clear();
+        FrameBackdropsShown = 0;
         calls = 0;
     }
 
@@ -70,7 +100,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
     {
         calls++;
-        draws.Add(new DrawRecord(cameras.Count - 1, mesh, material, localToWorld));
+        (inBackdrop ? backdropDraws : draws).Add(new DrawRecord(inBackdrop ? cameras.Count : cameras.Count - 1, mesh, material, localToWorld));
     }
 
     public void DrawMeshInstances(Mesh mesh, ReadOnlySpan<MeshInstance> instances)
@@ -78,7 +108,33 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         calls++;
         foreach (ref readonly MeshInstance i in instances)
         {
-            draws.Add(new DrawRecord(cameras.Count - 1, mesh, i.Material, i.Pose));
+            (inBackdrop ? backdropDraws : draws).Add(new DrawRecord(inBackdrop ? cameras.Count : cameras.Count - 1, mesh, i.Material, i.Pose));
+        }
+    }
+
+    public bool BeginBackdrop(in CameraDrawState camera, PixelRect region)
+    {
+        if (!KeepsBackdrop)
+        {
+            return false;
+        }
+
+        inBackdrop = true;
+        backdropRegions.Add(region);
+        return true;
+    }
+
+    public void EndBackdrop() => inBackdrop = false;
+
+    public void DrawBackdrop() => FrameBackdropsShown++;
+
+    public void DrawDepth(Mesh mesh, ReadOnlySpan<Matrix4x4> poses, PixelRect region)
+    {
+        calls++;
+        depthRegions.Add(region);
+        for (int i = 0; i < poses.Length; i++)
+        {
+            depthDraws.Add(mesh);
         }
     }
 

@@ -32,7 +32,14 @@ internal sealed class RenderBatch
 
     public MaterialLook Look { get; }
 
+    /// <summary>The copies drawn live this frame.</summary>
     public List<MeshInstance> Instances { get; } = new();
+
+    /// <summary>The copies a camera's backdrop shows this frame (drawn into it only where it is drawn again).</summary>
+    public List<MeshInstance> Kept { get; } = new();
+
+    /// <summary>The pixels each kept copy covers, in the order of <see cref="Kept"/>.</summary>
+    public List<PixelRect> KeptCovers { get; } = new();
 
     /// <summary>Frames in a row in which nothing was drawn in this batch.</summary>
     public int IdleFrames { get; set; }

@@ -9,6 +9,9 @@ public interface ICameraRenderPass
     int Order { get; }
 
     void Render(Camera camera, RenderContext context);
+
+    /// <summary>Whether the pass may draw anything in <paramref name="camera"/>'s view this frame (what it draws is then depth tested against the whole view).</summary>
+    bool DrawsIn(Camera camera) => true;
 }
 
 /// <summary>
@@ -35,4 +38,10 @@ public sealed class RenderContext
     public int ScreenWidth { get; internal set; }
 
     public int ScreenHeight { get; internal set; }
+
+    /// <summary>Whether the interface may be shown from a kept picture while it does not change (<see cref="RenderSystem.KeepInterface"/>).</summary>
+    public bool KeepInterface { get; internal set; } = true;
+
+    /// <summary>The counts of the frame being drawn.</summary>
+    internal RenderStats? Stats { get; set; }
 }

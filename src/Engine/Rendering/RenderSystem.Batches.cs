@@ -10,6 +10,7 @@ public sealed partial class RenderSystem
 
     private readonly Dictionary<(Mesh, MaterialLook), RenderBatch> batchIndex = new();
     private readonly List<RenderBatch> batches = new();
+    private readonly List<MeshInstance> keptInRegion = new();
 
     /// <summary>
     /// The batch of <paramref name="renderer"/> for this draw: the one it drew in last while its mesh and look
@@ -34,13 +35,17 @@ public sealed partial class RenderSystem
         return batch;
     }
 
-    /// <summary>Draws every batch that has copies this frame, one device call each, in the order the batches were made, and empties them.</summary>
-    private void DrawBatches()
+    /// <summary>
+    /// Draws every batch that has copies this frame, one device call each, in the order the batches were made, and
+    /// empties them. The copies a backdrop shows are drawn too when <paramref name="keptLive"/> (the backdrop was
+    /// not used this frame).
+    /// </summary>
+    private void DrawBatches(bool keptLive)
     {
         for (int i = 0; i < batches.Count; i++)
         {
             RenderBatch b = batches[i];
-            if (b.Instances.Count == 0)
+            if (b.Instances.Count == 0 && b.Kept.Count == 0)
             {
                 if (++b.IdleFrames > IdleBatchFrames)
                 {
@@ -54,8 +59,47 @@ public sealed partial class RenderSystem
             }
 
             b.IdleFrames = 0;
-            Device.DrawMeshInstances(b.Mesh, CollectionsMarshal.AsSpan(b.Instances));
+            if (keptLive && b.Kept.Count > 0)
+            {
+                b.Instances.AddRange(b.Kept);
+            }
+
+            if (b.Instances.Count > 0)
+            {
+                Device.DrawMeshInstances(b.Mesh, CollectionsMarshal.AsSpan(b.Instances));
+            }
+
             b.Instances.Clear();
+            b.Kept.Clear();
+            b.KeptCovers.Clear();
+        }
+    }
+
+    /// <summary>Draws into the backdrop the copies it shows that reach into <paramref name="region"/>, one call per batch.</summary>
+    private void DrawKept(PixelRect region)
+    {
+        foreach (RenderBatch b in batches)
+        {
+            List<MeshInstance> kept = b.Kept;
+            if (kept.Count == 0)
+            {
+                continue;
+            }
+
+            keptInRegion.Clear();
+            List<PixelRect> covers = b.KeptCovers;
+            for (int i = 0; i < kept.Count; i++)
+            {
+                if (!covers[i].Intersect(region).IsEmpty)
+                {
+                    keptInRegion.Add(kept[i]);
+                }
+            }
+
+            if (keptInRegion.Count > 0)
+            {
+                Device.DrawMeshInstances(b.Mesh, CollectionsMarshal.AsSpan(keptInRegion));
+            }
         }
     }
 

@@ -32,7 +32,7 @@ public sealed partial class RenderSystem
         Frustum frustum = Frustum.FromMatrix(camera.worldToCameraMatrix * camera.projectionMatrix);
         foreach (Renderer r in renderers)
         {
-            if (IsVisible(r, camera.cullingMask, frustum, out _, out _))
+            if (IsVisible(r, camera.cullingMask, frustum, out _, out _, out _))
             {
                 results.Add(r);
             }
@@ -40,10 +40,11 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Whether the renderer draws in a view of <paramref name="mask"/> and <paramref name="frustum"/>, with what and where.</summary>
-    private static bool IsVisible(Renderer r, int mask, in Frustum frustum, out Mesh? mesh, out Matrix4x4 pose)
+    private static bool IsVisible(Renderer r, int mask, in Frustum frustum, out Mesh? mesh, out Matrix4x4 pose, out Bounds bounds)
     {
         mesh = null;
         pose = default;
+        bounds = default;
         if (r.IsDestroyed || !r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0)
         {
             return false;
@@ -55,20 +56,26 @@ public sealed partial class RenderSystem
             return false;
         }
 
-        r.DrawPose(mesh, out pose, out Bounds bounds);
+        r.DrawPose(mesh, out pose, out bounds);
         return frustum.Intersects(bounds);
     }
 
     private void DrawFrame()
     {
         ScreenInfo screen = Runtime.Current.Screen;
+        frameIndex++;
         Device.BeginFrame(screen.Width, screen.Height);
         context.ScreenWidth = screen.Width;
         context.ScreenHeight = screen.Height;
+        context.KeepInterface = KeepInterface;
+        context.Stats = Stats;
         Stats.Cameras = 0;
         Stats.RenderersDrawn = 0;
         Stats.RenderersCulled = 0;
         Stats.ShadowMapsDrawn = 0;
+        Stats.RenderersKept = 0;
+        Stats.BackdropPixelsDrawn = 0;
+        Stats.InterfaceFromPicture = false;
 
         frameCameras.Clear();
         frameCameras.AddRange(cameras);
@@ -152,6 +159,7 @@ public sealed partial class RenderSystem
             LastShadowState = null;
         }
 
+        changedCasters.Clear();
         if (sun is not null && sun.shadows != LightShadows.None && sun.shadowStrength > 0f && sun.shadowDistance > 0f)
         {
             lighting = DrawShadows(camera, sun, lighting);
@@ -174,16 +182,26 @@ public sealed partial class RenderSystem
         items.Clear();
         blended.Clear();
         int opaqueCount = 0;
+        int keptCount = 0;
         bool sawOverInterface = false;
+        Backdrop? kept = overInterface ? null : BackdropFor(camera, state);
+        kept?.Begin(state, frameIndex);
         foreach (Renderer r in renderers)
         {
             if (r.drawOverInterface != overInterface)
             {
                 sawOverInterface |= r.drawOverInterface;
+
+                // Drawn later over the interface, hidden by what stands in front of it: it needs the backdrop's depth.
+                if (kept is not null && r.drawOverInterface && IsVisible(r, mask, frustum, out _, out _, out Bounds later))
+                {
+                    kept.NoteLive(later);
+                }
+
                 continue;
             }
 
-            if (!IsVisible(r, mask, frustum, out Mesh? mesh, out Matrix4x4 pose))
+            if (!IsVisible(r, mask, frustum, out Mesh? mesh, out Matrix4x4 pose, out Bounds bounds))
             {
                 Stats.RenderersCulled++;
                 continue;
@@ -196,17 +214,38 @@ public sealed partial class RenderSystem
                 float distance = Vector3.DistanceSquared(eye, pose.Translation);
                 blended.Add(new SortEntry(layerAndOrder, -distance, items.Count));
                 items.Add(new DrawItem(mesh!, material, pose));
+                kept?.NoteLive(bounds);
             }
             else
             {
-                BatchFor(r, mesh!, material).Instances.Add(new MeshInstance(pose, material));
+                RenderBatch batch = BatchFor(r, mesh!, material);
+                if (kept is not null && kept.Keep(r, mesh!, material, pose, bounds, out PixelRect covers))
+                {
+                    batch.Kept.Add(new MeshInstance(pose, material));
+                    batch.KeptCovers.Add(covers);
+                    keptCount++;
+                }
+                else
+                {
+                    batch.Instances.Add(new MeshInstance(pose, material));
+                    kept?.NoteLive(bounds);
+                }
+
                 opaqueCount++;
             }
         }
 
+        BackdropPlan plan = kept is null ? BackdropPlan.Live : PlanBackdrop(kept, state, lighting);
         CollectionsMarshal.AsSpan(blended).Sort(Order);
-        Device.BeginCamera(state);
-        DrawBatches();
+        Device.BeginCamera(plan == BackdropPlan.Live ? state : state with { ClearFlags = CameraClearFlags.Depth });
+        if (plan != BackdropPlan.Live)
+        {
+            Device.DrawBackdrop();
+            DrawKeptDepth(kept!, camera);
+            Stats.RenderersKept += keptCount;
+        }
+
+        DrawBatches(keptLive: plan == BackdropPlan.Live);
         foreach (SortEntry e in blended)
         {
             DrawItem item = items[e.Index];

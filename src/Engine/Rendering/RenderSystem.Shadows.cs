@@ -7,76 +7,87 @@ namespace Blamzo.Engine;
 
 public sealed partial class RenderSystem
 {
-    /// <summary>The side of the square shadow map, in pixels.</summary>
+    /// <summary>The side of the square shadow map over a camera's view, in pixels; also the largest map over a light's area.</summary>
     public const int ShadowMapSize = 2048;
+
+    /// <summary>The smallest map over a light's area.</summary>
+    public const int MinShadowMapSize = 512;
+
+    /// <summary>Shadow-map pixels per world unit over a light's area (the map over the play scene's view has about 34).</summary>
+    public const float ShadowTexelsPerUnit = 48f;
 
     /// <summary>How far behind the shadowed region the light's view starts, so that tall casters outside it still cast into it.</summary>
     private const float CasterReach = 50f;
 
     private readonly Dictionary<Mesh, List<Matrix4x4>> casterBatches = new();
     private readonly List<Mesh> casterMeshes = new();
-    private readonly List<Caster> drawnCasters = new();
+    private readonly List<Bounds> changedCasters = new();
+    private List<Renderer> drawnCasters = new();
+    private List<Renderer> passCasters = new();
     private ShadowDrawState? drawnShadowState;
+    private int shadowPass;
+
+    /// <summary>The world size of two shadow-map pixels in the last pass: how far a soft shadow's edge reaches.</summary>
+    private float shadowEdge;
 
     /// <summary>
     /// Draws the casters into the shadow map for one camera, unless the map already shows them, and returns the
-    /// lighting with its shadows. The light
-    /// looks along its direction at a square region around the middle of the camera's first
-    /// <see cref="Light.shadowDistance"/> units, moved in whole shadow-map pixels so edges do not crawl as the camera moves.
+    /// lighting with its shadows. The light looks along its direction at its shadow area
+    /// (<see cref="Light.SetShadowArea"/>), else at the camera's first <see cref="Light.shadowDistance"/> units.
+    /// The bounds (before and after) of the casters that changed since the last pass are left in
+    /// <see cref="changedCasters"/>.
     /// </summary>
     private LightingState DrawShadows(Camera camera, Light sun, in LightingState lighting)
     {
         Vector3 direction = Vector3.Normalize(lighting.LightDirection);
-        float radius = sun.shadowDistance * 0.5f;
-        Transform ct = camera.transform;
-        Vector3 centre = ct.position + (ct.forward * radius);
-
         Quaternion rotation = QuaternionMath.LookRotation(direction, MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        Vector3 local = Vector3.Transform(centre, Quaternion.Conjugate(rotation));
-        float texel = 2f * radius / ShadowMapSize;
-        local.X = MathF.Floor(local.X / texel) * texel;
-        local.Y = MathF.Floor(local.Y / texel) * texel;
-        centre = Vector3.Transform(local, rotation);
-
-        Vector3 eye = centre - (direction * (radius + CasterReach));
-        Matrix4x4 view = ProjectionMatrices.View(eye, rotation);
-        Matrix4x4 projection = ProjectionMatrices.Orthographic(radius, 1f, 0f, CasterReach + (2f * radius));
-        Matrix4x4 viewProjection = view * projection;
+        ShadowDrawState state = sun.hasShadowArea ? AreaView(sun.shadowArea, rotation, out float texel) : CameraView(camera, sun, rotation, direction, out texel);
+        Matrix4x4 viewProjection = state.View * state.Projection;
         var frustum = Frustum.FromMatrix(viewProjection);
-
-        var state = new ShadowDrawState(view, projection, ShadowMapSize);
         LastShadowState = state;
+        shadowEdge = 2f * texel;
         bool changed = state != drawnShadowState;
-        int count = 0;
+        int pass = ++shadowPass;
+        passCasters.Clear();
         foreach (Renderer r in renderers)
         {
             if (r.shadowCastingMode == ShadowCastingMode.Off || r.sharedMaterial is { transparent: true }
-                || !IsVisible(r, -1, frustum, out Mesh? mesh, out Matrix4x4 pose))
+                || !IsVisible(r, -1, frustum, out Mesh? mesh, out Matrix4x4 pose, out Bounds bounds))
             {
                 continue;
             }
 
             var caster = new Caster(mesh!, mesh!.Version, pose);
-            if (count < drawnCasters.Count)
-            {
-                changed |= drawnCasters[count] != caster;
-                drawnCasters[count] = caster;
-            }
-            else
+            bool castBefore = r.castPass == pass - 1;
+            if (!castBefore || r.cast != caster)
             {
                 changed = true;
-                drawnCasters.Add(caster);
+                if (castBefore)
+                {
+                    changedCasters.Add(r.castBounds);
+                }
+
+                changedCasters.Add(bounds);
             }
 
-            count++;
+            r.castPass = pass;
+            r.cast = caster;
+            r.castBounds = bounds;
+            passCasters.Add(r);
             CasterBatch(mesh).Add(pose);
         }
 
-        if (count < drawnCasters.Count)
+        // Casters of the last pass that cast nothing now (gone, hidden, out of the light's view).
+        foreach (Renderer r in drawnCasters)
         {
-            changed = true;
-            drawnCasters.RemoveRange(count, drawnCasters.Count - count);
+            if (r.castPass != pass)
+            {
+                changed = true;
+                changedCasters.Add(r.castBounds);
+            }
         }
+
+        (drawnCasters, passCasters) = (passCasters, drawnCasters);
 
         // The map keeps what was drawn into it: with the same casters at the same poses seen the same way, it
         // already shows this frame's shadows.
@@ -99,6 +110,59 @@ public sealed partial class RenderSystem
             SoftShadows = sun.shadows == LightShadows.Soft,
             ShadowViewProjection = viewProjection,
         };
+    }
+
+    /// <summary>
+    /// The light's view of a square around the middle of the camera's first <see cref="Light.shadowDistance"/> units,
+    /// moved in whole shadow-map pixels so edges do not crawl as the camera moves.
+    /// </summary>
+    private static ShadowDrawState CameraView(Camera camera, Light sun, Quaternion rotation, Vector3 direction, out float texel)
+    {
+        float radius = sun.shadowDistance * 0.5f;
+        Transform ct = camera.transform;
+        Vector3 centre = ct.position + (ct.forward * radius);
+        Vector3 local = Vector3.Transform(centre, Quaternion.Conjugate(rotation));
+        texel = 2f * radius / ShadowMapSize;
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        centre = Vector3.Transform(local, rotation);
+
+        Vector3 eye = centre - (direction * (radius + CasterReach));
+        Matrix4x4 view = ProjectionMatrices.View(eye, rotation);
+        Matrix4x4 projection = ProjectionMatrices.Orthographic(radius, 1f, 0f, CasterReach + (2f * radius));
+        return new ShadowDrawState(view, projection, ShadowMapSize);
+    }
+
+    /// <summary>
+    /// The light's view fitted to a world box as the light sees it, reaching <see cref="CasterReach"/> towards the
+    /// light (casters above the box) and beyond it (where its shadows land), with a map of
+    /// <see cref="ShadowTexelsPerUnit"/> across the box, in steps of 64 pixels between the smallest and the largest size.
+    /// </summary>
+    private static ShadowDrawState AreaView(in Bounds area, Quaternion rotation, out float texel)
+    {
+        Quaternion toLight = Quaternion.Conjugate(rotation);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        Vector3 min = area.min;
+        Vector3 max = area.max;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            Vector3 local = Vector3.Transform(corner, toLight);
+            lo = Vector3.Min(lo, local);
+            hi = Vector3.Max(hi, local);
+        }
+
+        float span = MathF.Max(MathF.Max(hi.X - lo.X, hi.Y - lo.Y), 0.01f);
+        int size = Math.Clamp((int)MathF.Ceiling(span * ShadowTexelsPerUnit / 64f) * 64, MinShadowMapSize, ShadowMapSize);
+
+        // Two pixels of room on every side for the soft edge.
+        texel = span / (size - 4);
+        float radius = 0.5f * texel * size;
+        var centre = new Vector3((lo.X + hi.X) * 0.5f, (lo.Y + hi.Y) * 0.5f, lo.Z - CasterReach);
+        Matrix4x4 view = ProjectionMatrices.View(Vector3.Transform(centre, rotation), rotation);
+        Matrix4x4 projection = ProjectionMatrices.Orthographic(radius, 1f, 0f, (hi.Z - lo.Z) + (2f * CasterReach));
+        return new ShadowDrawState(view, projection, size);
     }
 
     private List<Matrix4x4> CasterBatch(Mesh mesh)
@@ -144,6 +208,7 @@ public sealed partial class RenderSystem
         }
     }
 
-    /// <summary>A caster as it was drawn into the map: which mesh, in which version, where.</summary>
-    private readonly record struct Caster(Mesh Mesh, int MeshVersion, Matrix4x4 Pose);
 }
+
+/// <summary>A caster as it was drawn into the shadow map: which mesh, in which version, where.</summary>
+internal readonly record struct Caster(Mesh Mesh, int MeshVersion, Matrix4x4 Pose);

@@ -234,4 +234,13 @@ public sealed class RenderStats
 
     /// <summary>Shadow maps drawn (a map that already showed its casters as they stand is not drawn again).</summary>
     public int ShadowMapsDrawn { get; internal set; }
+
+    /// <summary>Renderers shown from a camera's kept backdrop instead of drawn (counted in <see cref="RenderersDrawn"/> too).</summary>
+    public int RenderersKept { get; internal set; }
+
+    /// <summary>Pixels of kept backdrops drawn again this frame (0 when every backdrop was shown as it was).</summary>
+    public long BackdropPixelsDrawn { get; internal set; }
+
+    /// <summary>Whether the interface was shown from its kept picture this frame rather than drawn quad by quad.</summary>
+    public bool InterfaceFromPicture { get; internal set; }
 }

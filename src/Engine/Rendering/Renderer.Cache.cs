@@ -13,6 +13,13 @@ public abstract partial class Renderer
     /// <summary>The render system's batch this renderer drew in last (null before its first draw).</summary>
     internal RenderBatch? batch;
 
+    /// <summary>The shadow pass in which this renderer last cast, what it cast and its world bounds then.</summary>
+    internal int castPass = -2;
+
+    internal Caster cast;
+
+    internal Bounds castBounds;
+
     /// <summary>
     /// The world pose and world bounds to draw <paramref name="mesh"/> with, computed again only when the transform
     /// (or an ancestor) moved or the mesh changed since the last call: a frame of standing objects recomputes none.

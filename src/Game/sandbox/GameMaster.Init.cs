@@ -71,6 +71,7 @@ public partial class GameMaster
         }
 
         ComputeArcLimits();
+        FitShadowsToBuildingArea();
         if (UIContent != null)
         {
             UIReference = UIContent.transform as RectTransform;

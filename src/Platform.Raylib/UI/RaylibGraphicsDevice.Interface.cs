@@ -13,31 +13,35 @@ public sealed unsafe partial class RaylibGraphicsDevice : IInterfaceDevice
 {
     void IInterfaceDevice.DrawInterface(UIDrawList list, int screenWidth, int screenHeight)
     {
+        _ = screenWidth;
+        DrawQuads(list, screenHeight, null);
+    }
+
+    /// <summary>
+    /// The quads in order, each cut to its clip rectangle and, when <paramref name="within"/> is given, to that
+    /// region too (quads wholly outside it are left out).
+    /// </summary>
+    private void DrawQuads(UIDrawList list, int screenHeight, PixelRect? within)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        int clip = -1;
+        int clip = int.MinValue;
         uint texture = uint.MaxValue;
         float height = screenHeight;
         foreach (UIScreenQuad q in list.Quads)
         {
+            if (within is { } region && !Reaches(q, region))
+            {
+                continue;
+            }
+
             if (q.Clip != clip)
             {
                 Rlgl.DrawRenderBatchActive();
                 DrawCalls++;
                 clip = q.Clip;
-                if (clip < 0)
-                {
-                    Rlgl.DisableScissorTest();
-                }
-                else
-                {
-                    Rect r = list.Clips[clip];
-                    int x0 = (int)MathF.Floor(r.xMin);
-                    int y0 = (int)MathF.Floor(r.yMin);
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x0), Math.Max(0, (int)MathF.Ceiling(r.yMax) - y0));
-                }
+                Scissor(clip < 0 ? null : list.Clips[clip], within);
             }
 
             uint id = InterfaceTexture(q.Texture);
@@ -63,6 +67,36 @@ public sealed unsafe partial class RaylibGraphicsDevice : IInterfaceDevice
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Cuts what follows to the clip rectangle and the region, either of which may be absent.</summary>
+    private static void Scissor(Rect? clip, PixelRect? within)
+    {
+        if (clip is null && within is null)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        PixelRect cut = within ?? new PixelRect(int.MinValue / 4, int.MinValue / 4, int.MaxValue / 2, int.MaxValue / 2);
+        if (clip is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.xMin);
+            int y0 = (int)MathF.Floor(r.yMin);
+            cut = cut.Intersect(new PixelRect(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.xMax) - x0), Math.Max(0, (int)MathF.Ceiling(r.yMax) - y0)));
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(cut.X, cut.Y, Math.Max(0, cut.Width), Math.Max(0, cut.Height));
+    }
+
+    private static bool Reaches(in UIScreenQuad q, PixelRect region)
+    {
+        float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
+        float y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+        float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
+        float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        return x1 >= region.X && x0 <= region.XMax && y1 >= region.Y && y0 <= region.YMax;
     }
 
     private static void Vertex(Vector2 p, Vector2 uv, float screenHeight)

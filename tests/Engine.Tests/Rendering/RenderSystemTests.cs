@@ -268,6 +268,50 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_light_given_a_shadow_area_covers_just_that_box_with_a_map_to_its_size_wherever_the_camera_looks()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Camera camera = LookingForward();
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(50f, -35f, 0f);
+        sun.shadows = LightShadows.Soft;
+        var area = default(Bounds);
+        area.SetMinMax(new Vector3(-9f, -0.5f, 16f), new Vector3(9f, 12f, 22f));
+        sun.SetShadowArea(area);
+        Cube("inside", new Vector3(8.5f, 11.5f, 21.5f));
+        Cube("outside", new Vector3(-30f, 0f, 20f));
+
+        host.Step();
+        ShadowDrawState shadows = Device(host).LastShadows;
+        Matrix4x4 toLight = shadows.View * shadows.Projection;
+        float widest = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 corner = new((i & 1) == 0 ? area.min.X : area.max.X, (i & 2) == 0 ? area.min.Y : area.max.Y, (i & 4) == 0 ? area.min.Z : area.max.Z);
+            Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), toLight);
+            Assert.InRange(clip.X, -1f, 1f);
+            Assert.InRange(clip.Y, -1f, 1f);
+            Assert.InRange(clip.Z, -1f, 1f);
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(clip.X), MathF.Abs(clip.Y)));
+        }
+
+        // Fitted: the box reaches the map's edge (bar the soft edge's room), at about 48 pixels a unit, far fewer than 2048².
+        Assert.InRange(widest, 0.99f, 1f);
+        Assert.InRange(shadows.MapSize, 900, 1024);
+        Assert.Single(Device(host).FrameShadowCasters);
+
+        // The map follows the area, not the camera: when the camera moves, the light's view stays and the map is kept.
+        camera.transform.position += new Vector3(5f, 2f, 3f);
+        host.Step();
+        Assert.Equal(0, host.Rendering.Stats.ShadowMapsDrawn);
+        Assert.Equal(shadows, host.Rendering.LastShadowState);
+
+        sun.ClearShadowArea();
+        host.Step();
+        Assert.Equal(RenderSystem.ShadowMapSize, Device(host).LastShadows.MapSize);
+    }
+
+    [Fact]
     public void Reading_a_renderers_material_gives_it_its_own_copy()
     {
         using HeadlessHost host = HeadlessHost.Create();

@@ -39,6 +39,14 @@ public sealed class PlaySceneTests
 
         Assert.Equal(Blamzo.Game.Tests.sandbox.SandboxScene.PhysicsId, Blamzo.Game.Tests.sandbox.SandboxScene.CurrentState);
         Assert.True(master.limitsX.X > master.limitsX.Y);
+
+        // The sun's shadows cover the building arc, from end to end and from its floor to well above a tall tower.
+        Light sun = EngineObject.FindObjectOfType<Light>()!;
+        Assert.True(sun.hasShadowArea);
+        foreach (Vector3 p in new[] { play.OnArc(master.limitsX.Y, 0f), play.OnArc(master.limitsX.X, 0f), play.OnArc(0f, 0f), play.OnArc(0f, 12f) })
+        {
+            Assert.True(sun.shadowArea.Contains(p), $"{p} lies outside the shadow area {sun.shadowArea}");
+        }
     }
 
     [Fact]

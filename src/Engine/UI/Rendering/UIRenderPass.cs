@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+
 namespace Blamzo.Engine;
 
 /// <summary>A drawing device that can draw the interface's screen-space quads.</summary>
@@ -5,6 +7,20 @@ internal interface IInterfaceDevice
 {
     /// <summary>Draws <paramref name="list"/> over the whole screen, in order, after the cameras.</summary>
     void DrawInterface(UIDrawList list, int screenWidth, int screenHeight);
+
+    /// <summary>Whether the device can keep a picture of the interface (<see cref="KeptInterface"/>).</summary>
+    bool CanKeepInterface => false;
+
+    /// <summary>
+    /// Clears <paramref name="region"/> of the kept picture to transparent and draws into it, cut to the region, the
+    /// quads of <paramref name="list"/> that reach into it, keeping their transparency. False when it cannot.
+    /// </summary>
+    bool DrawInterfaceKept(UIDrawList list, PixelRect region, int screenWidth, int screenHeight) => false;
+
+    /// <summary>Blends the kept picture over the screen inside <paramref name="regions"/>, as the quads themselves would have been.</summary>
+    void ShowInterfaceKept(IReadOnlyList<PixelRect> regions, int screenWidth, int screenHeight)
+    {
+    }
 }
 
 /// <summary>
@@ -18,6 +34,7 @@ internal sealed class UIRenderPass : IRenderPass
     public const int InterfaceOrder = 1000;
 
     private readonly UISystem ui;
+    private readonly KeptInterface kept = new();
 
     public UIRenderPass(UISystem ui)
     {
@@ -29,9 +46,21 @@ internal sealed class UIRenderPass : IRenderPass
     public void Render(RenderContext context)
     {
         UIDrawList list = ui.BuildDrawList();
-        if (context.Device is IInterfaceDevice device && list.Quads.Count > 0)
+        if (context.Device is not IInterfaceDevice device || list.Quads.Count == 0)
         {
-            device.DrawInterface(list, context.ScreenWidth, context.ScreenHeight);
+            return;
         }
+
+        if (context.KeepInterface && kept.Draw(list, device, context.ScreenWidth, context.ScreenHeight))
+        {
+            if (context.Stats is { } stats)
+            {
+                stats.InterfaceFromPicture = true;
+            }
+
+            return;
+        }
+
+        device.DrawInterface(list, context.ScreenWidth, context.ScreenHeight);
     }
 }

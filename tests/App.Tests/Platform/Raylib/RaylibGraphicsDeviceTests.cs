@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Blamzo.Engine;
@@ -140,6 +141,114 @@ public sealed class RaylibGraphicsDeviceTests
         AssertPixel(picture, camera.WorldToScreenPoint(new Vector3(4.6f, 0f, 0f)), Color.blue);
         AssertPixel(picture, camera.WorldToScreenPoint(new Vector3(3f, 1.2f, 0f)), Color.black);
     });
+
+    [Fact]
+    public void A_view_kept_in_its_backdrop_looks_as_if_drawn_whole_while_things_move_stop_and_cast_shadows() => InWindow((host, data) =>
+    {
+        // Moving (its shadow crossing the ground and the still boxes), just stopped (live), and at rest long enough to be kept.
+        int[] shots = { 45, 70, 100, 160 };
+        try
+        {
+            List<Texture2D> kept = Timeline(host, data, keep: true, shots);
+            foreach (GameObject root in SceneManager.GetActiveScene().GetRootGameObjects())
+            {
+                EngineObject.Destroy(root);
+            }
+
+            host.RunFrame(1f / 60f);
+            List<Texture2D> whole = Timeline(host, data, keep: false, shots);
+            for (int i = 0; i < shots.Length; i++)
+            {
+                (int count, string first) = Differences(kept[i], whole[i]);
+                Assert.True(count <= kept[i].width * kept[i].height / 5000, $"frame {shots[i]}: {count} pixels differ from the picture drawn whole, the first {first}");
+            }
+        }
+        finally
+        {
+            host.Rendering.KeepBackdrop = true;
+        }
+    });
+
+    /// <summary>
+    /// A lit ground with boxes standing on it (lit and unlit), a see-through pane and a box that moves across them in
+    /// the sun's soft shadows for 90 frames and then stands still; the pictures of the frames in <paramref name="shots"/>.
+    /// </summary>
+    private static List<Texture2D> Timeline(DesktopHost host, string data, bool keep, int[] shots)
+    {
+        host.Rendering.KeepBackdrop = keep;
+        var cameraObject = new GameObject("cam") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 3f, -6.5f);
+        cameraObject.transform.LookAt(new Vector3(0f, 0.6f, 0.5f));
+        cameraObject.AddComponent<Camera>();
+        RenderSettings.ambientLight = new Color(0.35f, 0.35f, 0.4f);
+        Light sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(50f, -35f, 0f);
+        sun.shadows = LightShadows.Soft;
+        sun.shadowStrength = 0.6f;
+        Solid("ground", new Vector3(0f, -0.1f, 0f), new Vector3(20f, 0.2f, 20f), new Material(new Color(0.45f, 0.75f, 0.35f)));
+        Solid("red", new Vector3(-2f, 0.5f, 0f), Vector3.One, new Material(Color.red));
+        Solid("blue", new Vector3(2f, 0.5f, 1f), Vector3.One, new Material(Color.blue) { unlit = true });
+        Solid("pillar", new Vector3(0f, 1.5f, 3f), new Vector3(1f, 3f, 1f), new Material(Color.white));
+        Solid("pane", new Vector3(-1f, 1f, -2f), new Vector3(2f, 2f, 0.1f), new Material(new Color(1f, 1f, 1f, 0.5f)) { transparent = true });
+        GameObject mover = Solid("mover", Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f), new Material(Color.yellow));
+
+        var pictures = new List<Texture2D>();
+        int last = shots[^1];
+        for (int f = 0; f <= last; f++)
+        {
+            mover.transform.position = new Vector3(-4f + (0.09f * Math.Min(f, 90)), 1.6f, -0.8f);
+            string? shot = Array.IndexOf(shots, f) >= 0 ? Path.Combine(data, $"{(keep ? "kept" : "whole")}-{f}.png") : null;
+            if (shot is not null)
+            {
+                ScreenCapture.CaptureScreenshot(shot);
+            }
+
+            host.RunFrame(1f / 60f);
+            if (shot is not null)
+            {
+                pictures.Add(Texture2D.FromFile(shot));
+            }
+        }
+
+        // Otherwise the comparison would prove nothing: at the end the still surfaces were shown from the backdrop.
+        Assert.True((keep ? 5 : 0) == host.Rendering.Stats.RenderersKept, $"kept {host.Rendering.Stats.RenderersKept} drawn {host.Rendering.Stats.RenderersDrawn} redrawn {host.Rendering.Stats.BackdropPixelsDrawn} members {host.Rendering.BackdropMembers}");
+        return pictures;
+    }
+
+    private static GameObject Solid(string name, Vector3 at, Vector3 size, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(size);
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>How many pixels of two pictures differ by more than 2 levels in a channel, and the first of them.</summary>
+    private static (int Count, string First) Differences(Texture2D a, Texture2D b)
+    {
+        Assert.Equal((a.width, a.height), (b.width, b.height));
+        int count = 0;
+        string first = "none";
+        const float Tolerance = 2.5f / 255f;
+        for (int y = 0; y < a.height; y++)
+        {
+            for (int x = 0; x < a.width; x++)
+            {
+                Color p = a.GetPixel(x, y);
+                Color q = b.GetPixel(x, y);
+                if (MathF.Abs(p.r - q.r) > Tolerance || MathF.Abs(p.g - q.g) > Tolerance || MathF.Abs(p.b - q.b) > Tolerance)
+                {
+                    if (count++ == 0)
+                    {
+                        first = $"({x}, {y}): {p} against {q}";
+                    }
+                }
+            }
+        }
+
+        return (count, first);
+    }
 
     /// <summary>Runs <paramref name="body"/> with the test process's window, its scene cleared, and a folder for its files.</summary>
     private void InWindow(Action<DesktopHost, string> body)

@@ -18,8 +18,11 @@ public sealed class RaylibGraphicsDeviceInterfaceTests
         this.display = display;
     }
 
-    [Fact]
-    public void Images_pictures_masks_group_alpha_and_text_land_where_the_layout_puts_them()
+    /// <summary>Drawn quad by quad, and shown from the kept picture of the interface once it has stayed the same.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Images_pictures_masks_group_alpha_and_text_land_where_the_layout_puts_them(bool fromPicture)
     {
         string data = Path.Combine(Path.GetTempPath(), "blamzo-ui-device-" + Guid.NewGuid().ToString("N"));
         try
@@ -61,9 +64,18 @@ public sealed class RaylibGraphicsDeviceInterfaceTests
             label.text = "HH";
 
             string shot = Path.Combine(data, "ui.png");
+            host.Rendering.KeepInterface = fromPicture;
+            host.Rendering.Stats.InterfaceFromPicture = false;
             host.RunFrame(1f / 60f);
+            for (int i = 0; fromPicture && i < 2 * KeptInterface.CalmFrames && !host.Rendering.Stats.InterfaceFromPicture; i++)
+            {
+                host.RunFrame(1f / 60f);
+            }
+
+            Assert.Equal(fromPicture, host.Rendering.Stats.InterfaceFromPicture);
             ScreenCapture.CaptureScreenshot(shot);
             host.RunFrame(1f / 60f);
+            host.Rendering.KeepInterface = true;
             Texture2D picture = Texture2D.FromFile(shot);
 
             AssertPixel(picture, 200, 150, Color.red);
