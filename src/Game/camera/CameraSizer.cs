@@ -9,7 +9,7 @@ namespace Tindermoss.Blamzo;
 /// area's floor sits just above the tray, and sized so that the arc's width plus a margin on each side fills the
 /// screen (never below an orthographic size of 1). Runs after all updates, in the states that enable it.
 /// </summary>
-public class CameraSizer : StateAble
+public partial class CameraSizer : StateAble
 {
     /// <summary>Canvas units added above the tray's rectangle.</summary>
     public float offsetUI;
@@ -34,6 +34,7 @@ public class CameraSizer : StateAble
         }
 
         main = GetComponent<Camera>();
+        AwakeRig();
     }
 
     protected override void LateUpdate()
@@ -49,8 +50,22 @@ public class CameraSizer : StateAble
             return;
         }
 
-        Rect r = UIReference.rect;
-        float s = root.scaleFactor;
+        if (RigHome() is { } home)
+        {
+            FrameHome(master, home);
+        }
+        else
+        {
+            Frame(master);
+        }
+    }
+
+    /// <summary>Places the camera on the building area and sizes it, from the pose it is in.</summary>
+    private void Frame(GameMaster master)
+    {
+        Camera main = this.main!;
+        Rect r = UIReference!.rect;
+        float s = root!.scaleFactor;
         Vector3 w = main.ScreenToWorldPoint(new Vector3((r.x + r.width) * s, (offsetUI + r.y + r.height) * s, root.planeDistance));
         Vector3 b = master.CameraBase;
         Transform t = transform;

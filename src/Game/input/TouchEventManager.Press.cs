@@ -19,6 +19,11 @@ public sealed partial class TouchEventManager
         }
 
         Subscribe(pTouch);
+        if (pTouch is IDragable)
+        {
+            Claim(data.idPointer, true);
+        }
+
         pTouch.OnPress(data);
     }
 
@@ -27,8 +32,11 @@ public sealed partial class TouchEventManager
     {
         if (CurrentSystem.IsPointerOverGameObject(data.idPointer))
         {
+            Claim(data.idPointer, true);
             return;
         }
+
+        Claim(data.idPointer, false);
 
         // Without a camera the record has no ray and nothing can be hit.
         Ray ray = data.Ray;
@@ -157,6 +165,11 @@ public sealed partial class TouchEventManager
 
             Subscribe(touchable);
             taken = true;
+            if (touchable is IDragable)
+            {
+                Claim(data.idPointer, true);
+            }
+
             try
             {
                 touchable.OnPress(data);
