@@ -25,6 +25,16 @@ public class AnimationCurveV3
     private Vector3 _cachedLastPosition;
     private bool _isCachedLastPosition;
 
+    /// <summary>Each axis from 0 to 1 over the time 0 to 1, smoothly.</summary>
+    public AnimationCurveV3()
+    {
+    }
+
+    public AnimationCurveV3(AnimationCurve x, AnimationCurve y, AnimationCurve z)
+    {
+        _curves = new[] { x, y, z };
+    }
+
     public AnimationCurve x => Axis(0);
 
     public AnimationCurve y => Axis(1);
