@@ -7,6 +7,7 @@ public partial class CameraSizer
 {
     private CameraManned? _rig;
     private Quaternion _restRotation = Quaternion.Identity;
+    private bool _homeFramed;
 
     /// <summary>
     /// The home of the camera's rig: the target that a <see cref="CameraManned"/> on the camera follows. With a rig the
@@ -30,16 +31,26 @@ public partial class CameraSizer
         _restRotation = transform.rotation;
     }
 
-    /// <summary>Frames the rest pose in front of <paramref name="home"/> and moves the home to the framed pose; the camera's own pose is left as it was.</summary>
+    /// <summary>
+    /// Frames the rest pose in front of <paramref name="home"/> and moves the home to the framed pose. The camera moves
+    /// with its home, keeping whatever pan and turn a drag gave it; the first time it starts at its rest pose.
+    /// </summary>
     private void FrameHome(GameMaster master, Transform home)
     {
         Transform t = transform;
         Vector3 position = t.position;
         Quaternion rotation = t.rotation;
+        Vector3 before = home.position;
         var back = new Vector3(0f, 0f, _rig!.distance);
-        t.SetPositionAndRotation(home.position - back, _restRotation);
+        t.SetPositionAndRotation(before - back, _restRotation);
         Frame(master);
-        home.position = t.position + back;
-        t.SetPositionAndRotation(position, rotation);
+        Vector3 framed = t.position + back;
+        home.position = framed;
+        if (_homeFramed)
+        {
+            t.SetPositionAndRotation(position + (framed - before), rotation);
+        }
+
+        _homeFramed = true;
     }
 }
