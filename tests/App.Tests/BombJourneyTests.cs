@@ -22,8 +22,9 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         PullOut(0, 640f, 380f);
         Line(mark, "Cube: Cube dropped at");
         Thread.Sleep(1000);
+        // The block rides 44 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
         int top = play.LogMark();
-        PullOut(5, 640f, 420f);
+        PullOut(5, 640f, 365f);
         Assert.EndsWith(" In onto Cube", Line(top, "Cube: Cylinder dropped at"), StringComparison.Ordinal);
         Thread.Sleep(1200);
 

@@ -52,9 +52,9 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         Thread.Sleep(1500);
         double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Purple);
 
-        // The pointer held 0.6 units below the block's centre: over the first arch's top, the second sits on it.
+        // The block rides 44 pixels above the pointer: let go with its centre just over the first arch's top, the second sits on it.
         int second = play.LogMark();
-        PullOut(6, 460f, 420f);
+        PullOut(6, 460f, 385f);
         string drop = Line(second, "Cube: Arch dropped at");
         Assert.EndsWith(" In onto Arch", drop, StringComparison.Ordinal);
         (float x2, float y2, _) = DropPosition(drop);

@@ -62,6 +62,19 @@ public sealed partial class AssetDatabase
             return true;
         }
 
+        if (rel == FontFallbackFile.RelativePath)
+        {
+            foreach (string font in FontFallbackFile.Read(ContentDirectory))
+            {
+                if (Load<Font>(font) is null)
+                {
+                    throw new ContentException("content/" + rel, null, "fallbacks", "no font at " + font);
+                }
+            }
+
+            return true;
+        }
+
         if (IsUnder(assetPath, SettingsFolder) || (!json && ImportersFor(ext).Length == 0))
         {
             return false;

@@ -255,6 +255,13 @@ public sealed partial class AssetDatabase
             : $"\"{path}\" is not a {wanted.Name} (it holds {string.Join(", ", held)})";
     }
 
+    /// <summary>The content folder may use every component type.</summary>
+    string? IContentResolver.RefuseComponent(Type type) => null;
+
+    GameObject IContentResolver.TemplateAt(string path, Func<string, ContentException> fail, bool forCopy) => TemplateAt(path, fail, forCopy);
+
+    string IContentResolver.WhyNot(string path, Type wanted) => WhyNot(path, wanted);
+
     /// <summary>A JSON file's kind: a template (no asset type) or an asset of that type.</summary>
     private readonly record struct JsonFileKind(Type? AssetType);
 }

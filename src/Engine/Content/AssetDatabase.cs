@@ -12,7 +12,7 @@ namespace Blamzo.Engine;
 /// Scenes (<c>Scenes/*.json</c>) are built afresh for each load; <c>Settings/</c> holds configuration, not assets.
 /// Main thread only.
 /// </summary>
-public sealed partial class AssetDatabase : ISceneSource
+public sealed partial class AssetDatabase : ISceneSource, IContentResolver
 {
     private const string ScenesFolder = "Scenes";
     private const string SettingsFolder = "Settings";

@@ -225,6 +225,11 @@ internal sealed partial class ObjectFileReader
             throw new ContentException(file, path, where + ".type", "the transform is set with the object's \"transform\" and \"rectTransform\" keys");
         }
 
+        if (db.RefuseComponent(type) is { } refusal)
+        {
+            throw new ContentException(file, path, where + ".type", refusal);
+        }
+
         return type;
     }
 

@@ -16,7 +16,7 @@ internal sealed partial class ObjectFileReader
         "id", "name", "active", "layer", "tag", "transform", "rectTransform", "components", "children", "template",
     };
 
-    private readonly AssetDatabase db;
+    private readonly IContentResolver db;
     private readonly string file;
     private readonly string? templateName;
     private readonly ContentIds ids = new();
@@ -24,7 +24,7 @@ internal sealed partial class ObjectFileReader
     private readonly List<Pending> pending = new();
 
     /// <param name="templateName">The template's name (its file name) when the file is a template; null for a scene.</param>
-    public ObjectFileReader(AssetDatabase db, string file, string? templateName)
+    public ObjectFileReader(IContentResolver db, string file, string? templateName)
     {
         this.db = db;
         this.file = file;

@@ -16,11 +16,11 @@ internal sealed partial class ValueReader
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SerializationRules.SerializedField>> FieldTables = new();
 
-    private readonly AssetDatabase db;
+    private readonly IContentResolver db;
     private readonly string file;
     private readonly ContentIds? ids;
 
-    public ValueReader(AssetDatabase db, string file, ContentIds? ids)
+    public ValueReader(IContentResolver db, string file, ContentIds? ids)
     {
         this.db = db;
         this.file = file;

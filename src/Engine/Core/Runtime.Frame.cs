@@ -5,7 +5,7 @@ public sealed partial class Runtime
     /// <summary>
     /// Runs one frame lasting <paramref name="rawDelta"/> seconds of real time, in this order:
     /// <list type="number">
-    /// <item>input is polled into this frame's state;</item>
+    /// <item>input is polled into this frame's state; work finished in the background (downloads, decoding) is handed back;</item>
     /// <item>fixed physics steps, as many as the accumulated scaled time calls for, each followed by its contact callbacks;</item>
     /// <item>first-frame steps of the components enabled since the last frame;</item>
     /// <item>per-frame steps (<c>Update</c>) of enabled components;</item>
@@ -24,6 +24,9 @@ public sealed partial class Runtime
         {
             s.BeginFrame();
         }
+
+        MainThread.Drain();
+        Network.CheckOwners();
 
         foreach (IFixedStepSystem s in fixedSystems)
         {

@@ -36,7 +36,11 @@ public sealed partial class Runtime : IDisposable
         Particles = new ParticleSimulation(this);
         Scenes = new SceneRegistry(this);
         Screen = new ScreenInfo { Width = options.HeadlessWidth, Height = options.HeadlessHeight };
+        MainThread = new MainThreadQueue(Log);
+        Network = new NetworkService();
+        Video = new VideoService();
         Application = new ApplicationServices(options.Version, options.IsDevelopmentBuild, options.UrlOpener ?? new RecordingUrlOpener(), options.DataDirectory, options.ContentDirectory);
+        TimeProvider = options.TimeProvider;
         Created?.Invoke(this);
     }
 
@@ -65,10 +69,22 @@ public sealed partial class Runtime : IDisposable
 
     public ApplicationServices Application { get; }
 
+    /// <summary>The source of <see cref="Calendar"/>'s date; starts as the options' one, tests may replace it.</summary>
+    public TimeProvider TimeProvider { get; set; }
+
     public ScreenInfo Screen { get; }
 
     /// <summary>The resource store of the authored content; set by the host.</summary>
     public AssetDatabase? Assets { get; internal set; }
+
+    /// <summary>HTTP requests of this run; nothing touches the network before the first one is sent.</summary>
+    public NetworkService Network { get; }
+
+    /// <summary>The video decoder of this run.</summary>
+    public VideoService Video { get; }
+
+    /// <summary>Completions handed back by background work, run at step 1 of each frame.</summary>
+    internal MainThreadQueue MainThread { get; }
 
     internal LifecycleManager Lifecycle { get; }
 
@@ -156,6 +172,8 @@ public sealed partial class Runtime : IDisposable
             Quit();
         }
 
+        Network.Dispose();
+        MainThread.Close();
         foreach (IFrameSystem s in frameSystems)
         {
             (s as IDisposable)?.Dispose();

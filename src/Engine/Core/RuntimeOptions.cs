@@ -1,3 +1,5 @@
+using System;
+
 namespace Blamzo.Engine;
 
 /// <summary>How a runtime is set up; hosts fill it in.</summary>
@@ -35,4 +37,7 @@ public sealed class RuntimeOptions
 
     /// <summary>Opens addresses; null keeps them in a list instead (headless runs).</summary>
     public IUrlOpener? UrlOpener { get; init; }
+
+    /// <summary>Where <see cref="Calendar"/> reads the date; the system's clock unless a test fixes it.</summary>
+    public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 }

@@ -34,6 +34,7 @@ public class EngineHost : IDisposable
             Runtime.AddFrameSystem(Rendering);
             AudioImporters.Register();
             FontImporter.Register();
+            TextAssetImporter.Register();
             Assets = new AssetDatabase(options.ContentDirectory, Runtime.Log);
             Runtime.Assets = Assets;
             Runtime.Scenes.Source = Assets;

@@ -6,30 +6,6 @@ using System.Runtime.InteropServices;
 
 namespace Blamzo.Engine;
 
-public enum SystemLanguage
-{
-    Unknown,
-    English,
-    French,
-    German,
-    Spanish,
-    Italian,
-    Portuguese,
-    Dutch,
-    Russian,
-    Polish,
-    Swedish,
-    Norwegian,
-    Danish,
-    Finnish,
-    Turkish,
-    Japanese,
-    Korean,
-    ChineseSimplified,
-    ChineseTraditional,
-    Arabic,
-}
-
 /// <summary>Opens addresses with the desktop's handler.</summary>
 public interface IUrlOpener
 {
@@ -112,8 +88,8 @@ public static class Application
 
     public static string platform => RuntimeInformation.OSDescription;
 
-    /// <summary>The language of the user's desktop, from the process culture.</summary>
-    public static SystemLanguage systemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
+    /// <summary>The language of the user's desktop: the process's interface culture (on Linux, from LC_ALL, LC_MESSAGES or LANG).</summary>
+    public static SystemLanguage systemLanguage => SystemLanguages.Of(CultureInfo.CurrentUICulture);
 
     /// <summary>Ends the application after the current frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;
@@ -140,35 +116,6 @@ public static class Application
             Debug.LogError($"Application: cannot open \"{url}\": {e.Message}");
             return false;
         }
-    }
-
-    public static SystemLanguage LanguageOf(CultureInfo culture)
-    {
-        string name = culture.Name;
-        return culture.TwoLetterISOLanguageName switch
-        {
-            "en" => SystemLanguage.English,
-            "fr" => SystemLanguage.French,
-            "de" => SystemLanguage.German,
-            "es" => SystemLanguage.Spanish,
-            "it" => SystemLanguage.Italian,
-            "pt" => SystemLanguage.Portuguese,
-            "nl" => SystemLanguage.Dutch,
-            "ru" => SystemLanguage.Russian,
-            "pl" => SystemLanguage.Polish,
-            "sv" => SystemLanguage.Swedish,
-            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
-            "da" => SystemLanguage.Danish,
-            "fi" => SystemLanguage.Finnish,
-            "tr" => SystemLanguage.Turkish,
-            "ja" => SystemLanguage.Japanese,
-            "ko" => SystemLanguage.Korean,
-            "zh" => name.Contains("Hant", StringComparison.Ordinal) || name.EndsWith("TW", StringComparison.Ordinal) || name.EndsWith("HK", StringComparison.Ordinal)
-                ? SystemLanguage.ChineseTraditional
-                : SystemLanguage.ChineseSimplified,
-            "ar" => SystemLanguage.Arabic,
-            _ => culture == CultureInfo.InvariantCulture ? SystemLanguage.English : SystemLanguage.Unknown,
-        };
     }
 }
 

@@ -76,6 +76,22 @@ public sealed class Texture2D : Asset
         return new Texture2D(w, h, rgba);
     }
 
+    /// <summary>Decodes PNG or JPEG bytes into RGBA pixels (rows bottom-up) without making a texture; safe on any thread.</summary>
+    internal static bool TryDecodePixels(byte[] data, out int width, out int height, out byte[] rgba) =>
+        ImageCodec.TryDecode(data, out width, out height, out rgba);
+
+    /// <summary>Wraps pixels decoded by <see cref="TryDecodePixels"/> without copying them.</summary>
+    internal static Texture2D FromPixels(int width, int height, byte[] rgba)
+    {
+        CheckSize(width, height);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"{rgba.Length} bytes do not make {width} × {height} RGBA pixels", nameof(rgba));
+        }
+
+        return new Texture2D(width, height, rgba);
+    }
+
     /// <summary>Replaces size and pixels with a decoded PNG or JPEG; false (and unchanged) when the bytes are not one.</summary>
     public bool LoadImage(byte[] data)
     {
@@ -148,6 +164,13 @@ public sealed class Texture2D : Asset
 
     /// <summary>A copy of the pixel bytes (RGBA, rows bottom-up).</summary>
     public byte[] GetRawTextureData() => (byte[])pixels.Clone();
+
+    /// <summary>Replaces every pixel with <paramref name="rgba"/> (same size, rows bottom-up) and shows the change; allocates nothing.</summary>
+    internal void CopyPixelsFrom(ReadOnlySpan<byte> rgba)
+    {
+        rgba[..pixels.Length].CopyTo(pixels);
+        Version++;
+    }
 
     /// <summary>Makes the changes written with <see cref="SetPixel"/> and <see cref="SetPixels"/> visible.</summary>
     public void Apply() => Version++;

@@ -5,9 +5,10 @@ using Blamzo.Engine;
 namespace Tindermoss.Blamzo;
 
 /// <summary>
-/// Keeps the play scene's orthographic camera on the building area: centred on the arc, lifted so that the
-/// area's floor sits just above the tray, and sized so that the arc's width plus a margin on each side fills the
-/// screen (never below an orthographic size of 1). Runs after all updates, in the states that enable it.
+/// Keeps the play scene's orthographic camera on the building area: sized so that the arc's width plus a margin on
+/// each side fills the screen (never below an orthographic size of 1), centred on the arc, and lifted so that the
+/// director's base point shows just above the tray, exactly and in one frame whatever the camera's pitch and the
+/// window's size. Runs after all updates, in the states that enable it.
 /// </summary>
 public partial class CameraSizer : StateAble
 {
@@ -60,26 +61,33 @@ public partial class CameraSizer : StateAble
         }
     }
 
-    /// <summary>Places the camera on the building area and sizes it, from the pose it is in.</summary>
+    /// <summary>Sizes the camera and places it on the building area, from the pose it is in.</summary>
     private void Frame(GameMaster master)
     {
         Camera main = this.main!;
         Rect r = UIReference!.rect;
         float s = root!.scaleFactor;
-        Vector3 w = main.ScreenToWorldPoint(new Vector3((r.x + r.width) * s, (offsetUI + r.y + r.height) * s, root.planeDistance));
-        Vector3 b = master.CameraBase;
         Transform t = transform;
-        Vector3 d = Vector3.Transform(new Vector3(b.X - w.X, 0f, b.Z - w.Z), t.rotation);
+
+        // Size first: the arc's width fills the screen less a margin of offsetSide on each side. The margin is in
+        // pixels, so it is solved for here rather than measured at the current size (which would take frames).
+        float width = master.limitsX.X - master.limitsX.Y;
+        float marginPixels = 2f * offsetSide * s;
+        float pixelsForArc = MathF.Max(main.pixelWidth - marginPixels, 1f);
+        main.orthographicSize = MathF.Max(width * 0.5f * main.pixelHeight / pixelsForArc, 1f);
+
+        // Then height: the camera moves up or down until its ray through the tray's top edge (plus offsetUI) passes
+        // through the director's base point, whatever the camera's pitch.
+        Vector3 b = master.CameraBase;
+        Ray ray = main.ScreenPointToRay(new Vector3((r.x + r.width) * s, (offsetUI + r.y + r.height) * s, 0f));
         Vector3 p = t.position;
-        float depth = w.Z + d.Z;
+        float y = p.Y;
+        if (MathF.Abs(ray.direction.Z) > 1e-6f)
+        {
+            float along = (b.Z - ray.origin.Z) / ray.direction.Z;
+            y += b.Y - (ray.origin.Y + (along * ray.direction.Y));
+        }
 
-        // A camera base level with the tray's point in depth gives no height to aim at: keep the height.
-        float y = MathF.Abs(depth) > 1e-6f ? p.Y - ((w.Y + d.Y) * b.Z / depth) : p.Y;
         t.position = new Vector3(master.AreaCenter.X, y, p.Z);
-
-        float a = main.ScreenToWorldPoint(Vector3.Zero).X;
-        float margin = main.ScreenToWorldPoint(new Vector3(2f * offsetSide * s, 0f, 0f)).X;
-        float span = MathF.Abs((master.limitsX.X - master.limitsX.Y) - (a - margin));
-        main.orthographicSize = MathF.Max(span * 0.5f * ((float)main.pixelHeight / main.pixelWidth), 1f);
     }
 }

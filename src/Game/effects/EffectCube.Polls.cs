@@ -6,9 +6,10 @@ namespace Tindermoss.Blamzo;
 public partial class EffectCube
 {
     /// <summary>
-    /// The hold poll, each frame from a press: held for <see cref="delayDrag"/> the block is dragged from the first
-    /// press; released before, it was a tap and the countdown starts. A release that comes only after the delay
-    /// starts neither, and the poll runs on until the next press restarts the timer.
+    /// The hold poll, each frame from a press, in real time: a press still down once <see cref="delayDrag"/> seconds
+    /// have passed drags the block from the first press; a release seen before that is a tap and the countdown
+    /// starts. A release that comes at the very frame the delay runs out is still a tap: the platform saw the finger
+    /// up before the block would have been lifted, so a tap shorter than the delay starts the countdown at any frame rate.
     /// </summary>
     private bool DelayDrag()
     {
@@ -17,21 +18,22 @@ public partial class EffectCube
             return false;
         }
 
-        timerDrag += Time.deltaTime;
-        if (timerDrag >= delayDrag && pressed)
-        {
-            delayDragLaunched = false;
-            base.OnPress(pointerData);
-            return false;
-        }
-
-        if (timerDrag < delayDrag && !pressed)
+        timerDrag = Time.unscaledTime - pressTime;
+        if (!pressed)
         {
             delayDragLaunched = false;
             onWaiting.FireEvents();
             timerEffect = 0f;
             delayEffectLaunched = true;
             RoutineHolder.HoldPoolable(delayEffectPoll ??= DelayEffect);
+            return false;
+        }
+
+        // Held long enough, and not let go in this frame's input (that release reaches the block at the frame's end).
+        if (timerDrag >= delayDrag && TouchEventManager.IsPointerDown(IdInterraction))
+        {
+            delayDragLaunched = false;
+            base.OnPress(pointerData);
             return false;
         }
 

@@ -1,3 +1,4 @@
+using Blamzo.Engine;
 using Tindermoss.Tools;
 
 namespace Tindermoss.Blamzo;
@@ -13,6 +14,7 @@ public partial class EffectCube
     {
         IdInterraction = pe.idPointer;
         lastPos = pe.pointerPos;
+        fingerTrail.Reset(Time.unscaledTime, pe.pointerPos);
         if (!spawned)
         {
             pressed = true;
@@ -29,6 +31,7 @@ public partial class EffectCube
         else if (!applied)
         {
             timerDrag = 0f;
+            pressTime = Time.unscaledTime;
             pressed = true;
             pointerData = pe;
             if (!delayDragLaunched)
@@ -65,8 +68,10 @@ public partial class EffectCube
         {
             base.OnDrag(pe);
         }
-
-        lastPos = pe.pointerPos;
+        else
+        {
+            FollowPointer(pe.pointerPos);
+        }
     }
 
     /// <summary>A release of the pressing pointer (cancels are ignored): the pointer is up, then the ordinary release.</summary>

@@ -48,8 +48,11 @@ public partial class EffectCube : Cube
     /// <summary>False when the animators' speed must be set again.</summary>
     public bool updatedAnimator;
 
-    /// <summary>Seconds since the current press.</summary>
+    /// <summary>Seconds of real time since the current press.</summary>
     public float timerDrag;
+
+    // Real time of the current press: tap or hold is judged from it.
+    private float pressTime;
 
     /// <summary>True while the hold poll runs.</summary>
     public bool delayDragLaunched;

@@ -30,6 +30,7 @@ public sealed partial class TouchEventManager
     /// <summary>Offers a press to what the pointer's ray hits: the 2D hits, then the 3D hits, each nearest first.</summary>
     private void PointerDown(PointerData data)
     {
+        Pressed(data);
         if (CurrentSystem.IsPointerOverGameObject(data.idPointer))
         {
             Claim(data.idPointer, true);

@@ -49,6 +49,31 @@ public sealed partial class TouchEventManager
         return Input.mousePosition;
     }
 
+    /// <summary>
+    /// Whether pointer <paramref name="pointerID"/> is down in this frame's input, before the dispatcher delivers
+    /// the frame's records: a mouse button for the ids −1, −2 and −3, else a touch with that finger id that has not
+    /// ended. Lets a hold be told from a tap at the frame the platform saw the release.
+    /// </summary>
+    public static bool IsPointerDown(int pointerID)
+    {
+        if (pointerID is >= -3 and <= -1)
+        {
+            return Input.GetMouseButton(-1 - pointerID);
+        }
+
+        int touchCount = Input.touchCount;
+        for (int i = 0; i < touchCount; i++)
+        {
+            Touch touch = Input.GetTouch(i);
+            if (touch.fingerId == pointerID)
+            {
+                return touch.phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The last dispatch held a press (also one over an interface element).</summary>
     public bool IsInputDown() => Count(PointerData.TypeEvent.Press) > 0;
 

@@ -48,6 +48,17 @@ public partial class Cube
         lastPos = pe.pointerPos;
         defaultRot = transform.rotation;
         delta = 0f;
+
+        // A block handed over by the tray comes with no position: its first drag record starts the trail.
+        if (pe.type == PointerData.TypeEvent.ForcePress)
+        {
+            fingerTrail.Clear();
+        }
+        else
+        {
+            fingerTrail.Reset(Time.unscaledTime, pe.pointerPos);
+        }
+
         if (pe.type != PointerData.TypeEvent.ForcePress)
         {
             Debug.Log($"Cube: {name} picked up");
@@ -56,8 +67,9 @@ public partial class Cube
 
     /// <summary>
     /// A drag or stay record: records of other pointers are ignored. Over the tray the block becomes a tray item;
-    /// elsewhere it swings, follows the finger along the arc, leans against the blocks it touches and chooses one to
-    /// snap onto, or goes to the delete layer when it sits inside another block; then it is kept within the arc's limits.
+    /// elsewhere it follows the finger along the arc, leans against the blocks it touches and chooses one to snap
+    /// onto, or goes to the delete layer when it sits inside another block; then it is kept within the arc's limits.
+    /// Those choices are made on the block's upright held pose, the pose it is let go in; its swing is shown last.
     /// </summary>
     public virtual void OnDrag(PointerData pe)
     {
@@ -67,20 +79,24 @@ public partial class Cube
         }
 
         GameMaster master = Director;
+        float now = Time.unscaledTime;
+        if (!fingerTrail.HasSamples)
+        {
+            fingerTrail.Reset(now, pe.pointerPos);
+        }
+
         if (master.IsOverUI(pe.pointerPos, out Vector3 overTray))
         {
             currentPosition = PositionGrid.UI;
-            MoveCenterTo(overTray);
             transform.rotation = defaultRot;
+            MoveCenterTo(overTray);
             delta = 0f;
+            fingerTrail.Add(now, pe.pointerPos);
             return;
         }
 
-        if (currentPosition != PositionGrid.UI)
-        {
-            Swing(pe.pointerPos, Time.deltaTime);
-        }
-
+        float swing = currentPosition != PositionGrid.UI ? Swing(now, pe.pointerPos, Time.unscaledDeltaTime) : 0f;
+        transform.rotation = defaultRot;
         Vector2 target = pe.pointerPos + offsetDrag;
         MoveCenterTo(master.ScreenToGrid(target));
 
@@ -132,7 +148,15 @@ public partial class Cube
 
         clampingValue = c;
         MoveCenterTo(c);
-        lastPos = pe.pointerPos;
+        ShowSwing(swing);
+        FollowPointer(pe.pointerPos);
+    }
+
+    /// <summary>Remembers where the holding finger is now: <see cref="lastPos"/> and the trail its speed is judged over.</summary>
+    protected void FollowPointer(Vector2 position)
+    {
+        lastPos = position;
+        fingerTrail.Add(Time.unscaledTime, position);
     }
 
     /// <summary>
@@ -166,17 +190,27 @@ public partial class Cube
     }
 
     /// <summary>
-    /// Throws the block when the finger moved more than the director's <see cref="GameMaster.throwThreshold"/> pixels
-    /// in its last frame: the pixels of that movement, times <see cref="GameMaster.throwMultiplier"/>, are added to
-    /// the body's velocity as units per second, whatever its mass. Only blocks in or in front of the arc are thrown.
+    /// Throws the block when the finger was moving as it let go: its speed over the last moments in real time, in
+    /// pixels per sixtieth of a second, must exceed the director's <see cref="GameMaster.throwThreshold"/>; that
+    /// movement times <see cref="GameMaster.throwMultiplier"/>, capped at <see cref="GameMaster.throwMaxSpeed"/>, is
+    /// added to the body's velocity as units per second, whatever its mass. At 60 frames per second this is the
+    /// finger's last movement between two frames; at any other rate the same hand throws the same way. Only blocks
+    /// in or in front of the arc are thrown.
     /// </summary>
     public virtual bool OnThrow(PointerData pe)
     {
         GameMaster master = Director;
-        Vector2 move = pe.pointerPos - lastPos;
+        Vector2 move = fingerTrail.PerTuningFrame(Time.unscaledTime, pe.pointerPos);
         if (move.Length() > master.throwThreshold && (currentPosition == PositionGrid.In || currentPosition == PositionGrid.Out))
         {
-            Rb.AddForce(new Vector3(move * master.throwMultiplier, 0f), ForceMode.VelocityChange);
+            Vector2 v = move * master.throwMultiplier;
+            float speed = v.Length();
+            if (master.throwMaxSpeed > 0f && speed > master.throwMaxSpeed)
+            {
+                v *= master.throwMaxSpeed / speed;
+            }
+
+            Rb.AddForce(new Vector3(v, 0f), ForceMode.VelocityChange);
             master.OnThrow();
             return true;
         }

@@ -6,6 +6,9 @@ namespace Tindermoss.Blamzo;
 
 public partial class Cube
 {
+    /// <summary>Distance below which two closest points count as one: the outlines overlap there.</summary>
+    private const float OVERLAP_EPSILON = 1e-4f;
+
     /// <summary>
     /// Leans the dragged block against the neighbours its outer outline touches: each neighbour within half of
     /// <see cref="outerSnap"/> pushes the block flush against its surface, the largest push on each axis wins, and two
@@ -35,7 +38,9 @@ public partial class Cube
                 continue;
             }
 
-            if (gap == 0f)
+            // Overlapping outlines share the closest point, up to rounding: a few millionths of a unit count as touching,
+            // or the block would be pushed out on some frames and left inside on others.
+            if (gap < OVERLAP_EPSILON)
             {
                 v = new Vector3(center.X - p.X, center.Y - p.Y, 0f);
                 q = own.ClosestPoint(new Vector3(p.X - v.X, p.Y - v.Y, p.Z));

@@ -1,74 +1,49 @@
 using System;
 using System.Numerics;
 using Blamzo.Engine;
+using Tindermoss.Tools;
 
 namespace Tindermoss.Blamzo;
 
 public partial class Cube
 {
     /// <summary>
-    /// Tilts the dragged block about the viewing axis by up to <see cref="maxRot"/> degrees in the direction of a
-    /// sideways flick, settling back over the following frames.
+    /// The held block's swing for this frame, in degrees about the viewing axis: it leans up to <see cref="maxRot"/>
+    /// towards the finger's sideways movement and comes back upright once the finger slows down. The finger's speed
+    /// is judged over the last moments in real time (<see cref="PointerVelocity"/>), in pixels per sixtieth of a
+    /// second, so <see cref="deltaMin"/> and <see cref="deltaMaxValue"/> keep the meaning they have at 60 frames per
+    /// second at every frame rate: slower than <see cref="deltaMin"/> is no swing, from <see cref="deltaMaxValue"/>
+    /// the full one. The swing value <see cref="delta"/> follows that target with the time constants
+    /// <see cref="swingRise"/> (leaning in) and <see cref="swingReturn"/> (coming back), exactly at any frame time.
     /// </summary>
-    private void Swing(Vector2 pointer, float dt)
+    private float Swing(float now, Vector2 pointer, float dt)
     {
-        Vector2 m = pointer - lastPos;
-        float s = m.Length();
-        if (m.X < 0f)
+        float s = fingerTrail.PerTuningFrame(now, pointer).X;
+        dragStay = MathF.Abs(s) <= deltaMin;
+        float target = dragStay ? 0f : Mathf.Clamp(s, -deltaMaxValue, deltaMaxValue);
+        bool leaningIn = target != 0f && MathF.Abs(target) > MathF.Abs(delta) && (target > 0f) == (delta >= 0f);
+        float tau = leaningIn ? swingRise : swingReturn;
+        delta = tau > 0f ? target + ((delta - target) * MathF.Exp(-dt / tau)) : target;
+        if (MathF.Abs(delta) < 1e-4f)
         {
-            s = -s;
+            delta = 0f;
         }
 
-        float next = Mathf.Clamp(delta + s, -deltaMaxValue, deltaMaxValue);
-        float r;
-        if (next != delta)
-        {
-            if (MathF.Abs(next - delta) > deltaMin)
-            {
-                delta = next;
-            }
-
-            dragStay = false;
-            maxReturn = -delta / absorb;
-            r = maxReturn;
-        }
-        else
-        {
-            dragStay = true;
-            r = maxReturn;
-        }
-
-        float angle = defaultRot.Z + (maxRot * Mathf.Clamp01(MathF.Abs(delta) / deltaMaxValue));
+        float angle = maxRot * Mathf.Clamp01(MathF.Abs(delta) / deltaMaxValue);
         float sign = delta >= 0f ? 1f : -1f;
-        if (globalSign < 0f)
-        {
-            sign = -sign;
-        }
+        return globalSign < 0f ? -sign * angle : sign * angle;
+    }
 
-        float step = (r <= 0f ? decay : -decay) * dt;
-        if (MathF.Abs(step) > MathF.Abs(maxReturn))
+    /// <summary>Turns the block from its upright held pose by <paramref name="angle"/> degrees about the viewing axis.</summary>
+    private void ShowSwing(float angle)
+    {
+        if (angle == 0f)
         {
-            maxReturn = 0f;
-        }
-
-        float mr = maxReturn;
-        float o = absorb * -mr;
-        if (o == mr)
-        {
-            // No swing left to settle: the blend below would divide by zero.
-            delta = o;
-        }
-        else
-        {
-            float t = 1f - ((delta - step - mr) / (o - mr));
-            delta = o + ((mr - o) * Mathf.Clamp01(t));
-            if (t >= 1f)
-            {
-                maxReturn = 0f;
-            }
+            transform.rotation = defaultRot;
+            return;
         }
 
         Vector3 e = defaultRot.EulerAngles();
-        transform.rotation = QuaternionMath.Euler(e.X, e.Y, e.Z + (sign * angle));
+        transform.rotation = QuaternionMath.Euler(e.X, e.Y, e.Z + angle);
     }
 }

@@ -64,15 +64,25 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     /// <summary>Keep the spawn orientation when picked up instead of turning upright or onto a side.</summary>
     public bool stayOriented;
 
+    /// <summary>Degrees the held block leans at most towards a sideways movement of the finger.</summary>
     public float maxRot = 10f;
 
+    /// <summary>Finger speed, in pixels per sixtieth of a second, from which the block leans by the full <see cref="maxRot"/>.</summary>
     public float deltaMaxValue = 10f;
 
+    /// <summary>Finger speed, in pixels per sixtieth of a second, below which the block does not lean.</summary>
     public float deltaMin = 5f;
 
-    public float decay = 1f;
+    /// <summary>Seconds (time constant) the held block takes to lean into a movement.</summary>
+    public float swingRise = 0.03f;
 
-    public float absorb = 1.8f;
+    /// <summary>
+    /// Seconds (time constant) the held block takes to come back upright once the finger slows down. The finger's
+    /// speed is judged over 80 ms, so the return starts about 60 ms after it stops; with 0.05 s the block is
+    /// within a fiftieth of upright a quarter of a second after the finger stopped, before a careful child lets go,
+    /// and still leans visibly for a few frames at 15 frames per second.
+    /// </summary>
+    public float swingReturn = 0.05f;
 
     /// <summary>Fired by a contact faster than 1 unit per second.</summary>
     public TriggerSelection? onCollision;
@@ -121,13 +131,12 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
 
     public bool snapped;
 
-    /// <summary>Swing value.</summary>
+    /// <summary>Swing value: the finger's sideways speed the lean follows, in pixels per sixtieth of a second.</summary>
     public float delta;
-
-    public float maxReturn;
 
     public float globalSign = 1f;
 
+    /// <summary>The finger moves slower than <see cref="deltaMin"/>: the held block comes back upright.</summary>
     public bool dragStay;
 
     /// <summary>The clamped centre of the last drag.</summary>
@@ -135,6 +144,9 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
 
     /// <summary>Pointer position of the previous drag record, pixels.</summary>
     public Vector2 lastPos;
+
+    /// <summary>Where the holding finger was over the last moments, in real time: its speed swings and throws the block.</summary>
+    protected readonly PointerVelocity fingerTrail = new();
 
     /// <summary>Rotation at press time, after orientation.</summary>
     public Quaternion defaultRot = Quaternion.Identity;

@@ -44,8 +44,10 @@ public partial class CubeCharacter
 
             base.OnDrag(pe);
         }
-
-        lastPos = pe.pointerPos;
+        else
+        {
+            FollowPointer(pe.pointerPos);
+        }
     }
 
     /// <summary>

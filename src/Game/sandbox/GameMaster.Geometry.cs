@@ -27,34 +27,43 @@ public partial class GameMaster
     }
 
     /// <summary>
-    /// The point of the arc under a screen point (pixels): the camera's world point at depth 0, taken to the arc's
-    /// depth at its x, its height seen through the camera's rotation; clamped into the x limits and to y ≥ 0.
+    /// The point of the arc under a screen point (pixels): where the camera's ray through it meets the arc, so that
+    /// the point shows exactly under that pixel whatever the camera's pitch, yaw or projection. Beyond either x
+    /// limit the ray meets the upright plane at <see cref="limZ"/> and x is clamped to the limit; y is at least 0.
     /// </summary>
     public Vector3 ScreenToGrid(Vector2 position)
     {
-        Camera cam = MainCamera();
-        Vector3 w = cam.ScreenToWorldPoint(new Vector3(position.X, position.Y, 0f));
-        float x = w.X;
-        float z = GetDepth(x);
-        float y = SeenHeight(cam, w, z);
-        if (x > limitsX.X || x < limitsX.Y)
+        Ray ray = MainCamera().ScreenPointToRay(new Vector3(position.X, position.Y, 0f));
+        float cz = arcOffset.Z + transform.position.Z;
+        Vector3 p = RayOnCircle(ray, radius, cz, out bool met);
+        if (!met || p.X > limitsX.X || p.X < limitsX.Y)
         {
-            z = limZ;
-            x = Mathf.Clamp(x, limitsX.Y, limitsX.X);
+            p = RayOnDepth(ray, limZ);
+            p.X = Mathf.Clamp(p.X, limitsX.Y, limitsX.X);
         }
 
-        return new Vector3(x, MathF.Max(y, 0f), z);
+        return new Vector3(p.X, MathF.Max(p.Y, 0f), p.Z);
     }
 
-    /// <summary>Like <see cref="ScreenToGrid"/> on the delete layer: the arc of radius <see cref="radius"/> − (<see cref="layerDelete"/> + <see cref="sizeUnit"/>), without x limits.</summary>
+    /// <summary>
+    /// The delete layer's point for a screen point: the x and the height <see cref="ScreenToGrid"/> finds there
+    /// (without its x limits), at the depth of the arc of radius <see cref="radius"/> − (<see cref="layerDelete"/> +
+    /// <see cref="sizeUnit"/>) in front of the building arc. Going into the delete layer or back onto the arc thus
+    /// only brings a held block nearer or farther: it keeps its height, so what the child sees in front is where
+    /// the block would stand on the arc.
+    /// </summary>
     public Vector3 ScreenToDeleteLayer(Vector2 position)
     {
-        Camera cam = MainCamera();
-        Vector3 w = cam.ScreenToWorldPoint(new Vector3(position.X, position.Y, 0f));
+        Ray ray = MainCamera().ScreenPointToRay(new Vector3(position.X, position.Y, 0f));
+        float cz = arcOffset.Z + transform.position.Z;
+        Vector3 p = RayOnCircle(ray, radius, cz, out bool met);
+        if (!met)
+        {
+            p = RayOnDepth(ray, limZ);
+        }
+
         float r = radius - (layerDelete + sizeUnit);
-        float z = arcOffset.Z + ArcDepth(r, w.X) + transform.position.Z;
-        float y = SeenHeight(cam, w, z);
-        return new Vector3(w.X, MathF.Max(y, 0f), z);
+        return new Vector3(p.X, MathF.Max(p.Y, 0f), cz + ArcDepth(r, p.X));
     }
 
     /// <summary>
@@ -79,22 +88,45 @@ public partial class GameMaster
             return false;
         }
 
-        Camera cam = MainCamera();
-        Vector3 w = cam.ScreenToWorldPoint(new Vector3(position.X, position.Y, 0f));
-        Transform ct = cam.transform;
-        newPosition = new Vector3(w.X, w.Y, ct.position.Z + ct.forward.Z);
+        // One unit in front of the camera, on the ray through the pointer: under the finger, before everything.
+        newPosition = MainCamera().ScreenToWorldPoint(new Vector3(position.X, position.Y, 1f));
         return true;
     }
 
     /// <summary>Depth of a circle of radius <paramref name="r"/> at <paramref name="x"/>; 0 beyond the circle rather than no number.</summary>
     private static float ArcDepth(float r, float x) => MathF.Sqrt(MathF.Max(0f, (r * r) - (x * x)));
 
-    private static float SeenHeight(Camera cam, Vector3 w, float z)
+    /// <summary>
+    /// Where <paramref name="ray"/> meets the back half (the side away from the camera) of the upright cylinder of
+    /// radius <paramref name="r"/> about x = 0, z = <paramref name="cz"/>: the arc as <see cref="GetDepth"/> measures
+    /// it. <paramref name="met"/> is false when the ray passes beside the cylinder.
+    /// </summary>
+    private static Vector3 RayOnCircle(Ray ray, float r, float cz, out bool met)
     {
-        Transform ct = cam.transform;
-        Vector3 c = ct.position;
-        Vector3 seen = Vector3.Transform(new Vector3(w.X - c.X, w.Y - c.Y, z - c.Z), ct.rotation);
-        return seen.Y + c.Y;
+        Vector3 o = ray.origin;
+        Vector3 d = ray.direction;
+        float ox = o.X;
+        float oz = o.Z - cz;
+        float a = (d.X * d.X) + (d.Z * d.Z);
+        float b = 2f * ((ox * d.X) + (oz * d.Z));
+        float c = (ox * ox) + (oz * oz) - (r * r);
+        float disc = (b * b) - (4f * a * c);
+        if (a < 1e-12f || disc < 0f)
+        {
+            met = false;
+            return Vector3.Zero;
+        }
+
+        met = true;
+        float t = (-b + MathF.Sqrt(disc)) / (2f * a);
+        return o + (t * d);
+    }
+
+    /// <summary>Where <paramref name="ray"/> meets the upright plane z = <paramref name="z"/> (the ray's origin when it runs parallel to it).</summary>
+    private static Vector3 RayOnDepth(Ray ray, float z)
+    {
+        Vector3 d = ray.direction;
+        return MathF.Abs(d.Z) < 1e-9f ? ray.origin : ray.origin + ((z - ray.origin.Z) / d.Z * d);
     }
 
     /// <summary>The scene's main camera; the screen conversions need one.</summary>

@@ -53,11 +53,17 @@ public partial class GameMaster : LevelManager
     /// <summary>World offset from the finger to the centre of a block pulled from the tray.</summary>
     public Vector2 offsetPointerOnSpawn = new(0f, 0.25f);
 
-    /// <summary>Pixels the finger must move in its last frame for a release to throw the block.</summary>
+    /// <summary>
+    /// Speed the finger must exceed as it lets go for the block to be thrown, in pixels per sixtieth of a second
+    /// (the pixels of its last movement between two frames at 60 frames per second), judged in real time.
+    /// </summary>
     public float throwThreshold = 5f;
 
-    /// <summary>Units per second of throw per pixel of the finger's last movement.</summary>
+    /// <summary>Units per second of throw per pixel per sixtieth of a second of the finger's speed.</summary>
     public float throwMultiplier = 1f;
+
+    /// <summary>The fastest a throw sends a block, in units per second (0: no limit).</summary>
+    public float throwMaxSpeed;
 
     /// <summary>Seconds a merged piece waits before it may merge again.</summary>
     public float delayMergeChain = 0.5f;

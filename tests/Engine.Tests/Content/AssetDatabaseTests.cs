@@ -51,6 +51,7 @@ public sealed class AssetDatabaseTests
         Assert.Null(db.Load<FxOtherData>("Resources/FxData/a"));
         Assert.Null(db.Load<GameObject>("Resources/FxData/a"));
         Assert.Null(db.Load<EngineObject>("notes"));
+        Assert.Equal("Grüße, 你好\n", db.Load<TextAsset>("Texts/hello")!.text);
         Assert.Null(db.Load<EngineObject>("Scenes/Main"));
         Assert.Null(db.Load<EngineObject>("Settings/Layers"));
     }

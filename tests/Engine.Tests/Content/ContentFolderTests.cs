@@ -33,7 +33,7 @@ public sealed class ContentFolderTests
             Assert.Contains("Templates/Ui/Panel.json", read);
             Assert.Contains("Resources/FxData/sub/c.json", read);
             Assert.Contains("Devices/Gear.fxdev", read);
-            Assert.DoesNotContain("notes.txt", read);
+            Assert.DoesNotContain("notes.md", read);
         }
 
         var files = new Dictionary<string, string>

@@ -21,24 +21,33 @@ public sealed class CameraSizerTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(1.5f)]
-    public void The_building_area_fills_the_width_with_its_margins_and_stands_just_above_the_tray(float canvasScale)
+    [InlineData(1f, 0f, 1280, 720)]
+    [InlineData(1.5f, 0f, 1280, 720)]
+    [InlineData(1f, 12f, 1280, 720)]
+    [InlineData(1f, 12f, 600, 900)]
+    [InlineData(1.25f, 20f, 1024, 768)]
+    public void The_building_area_fills_the_width_with_its_margins_and_stands_just_above_the_tray(float canvasScale, float pitch, int width, int height)
     {
-        using HeadlessHost host = HeadlessHost.Create();
+        using HeadlessHost host = HeadlessHost.Create(width: width, height: height);
         SandboxScene scene = TestScenes.Arc();
         scene.Master.baseSeeable = new Vector3(0f, 0f, -20f);
         scene.Camera.transform.position = new Vector3(2f, 3f, -20f);
+        scene.Camera.transform.rotation = QuaternionMath.Euler(pitch, 0f, 0f);
         Sizer(scene, offsetUI: 20f, offsetSide: 50f, canvasScale);
 
-        host.Step(10);
-
+        // Framed at once, and kept there.
+        host.Step();
         Camera cam = scene.Camera;
-        Assert.Equal(0f, cam.transform.position.X, 4);
-        Assert.Equal(-20f, cam.transform.position.Z, 4);
-        Assert.Equal(120f * canvasScale, cam.WorldToScreenPoint(new Vector3(0f, 0f, 0f)).Y, 1);
+        Vector3 framed = cam.transform.position;
+        host.Step(10);
+        Assert.Equal(framed, cam.transform.position);
+
+        // The camera's base point (the floor in front of the arc) shows just above the tray; the arc's ends at the margins.
+        Assert.Equal(0f, framed.X, 4);
+        Assert.Equal(-20f, framed.Z, 4);
+        Assert.Equal(120f * canvasScale, cam.WorldToScreenPoint(scene.Master.CameraBase).Y, 1);
         Assert.Equal(50f * canvasScale, cam.WorldToScreenPoint(new Vector3(-4.5f, 0f, 0f)).X, 1);
-        Assert.Equal(1280f - (50f * canvasScale), cam.WorldToScreenPoint(new Vector3(4.5f, 0f, 0f)).X, 1);
+        Assert.Equal(width - (50f * canvasScale), cam.WorldToScreenPoint(new Vector3(4.5f, 0f, 0f)).X, 1);
     }
 
     [Fact]

@@ -102,6 +102,8 @@ public sealed class EffectCubeTests
         // Offset from the first press (not from where the pointer was when the hold ended): the block keeps its place under the finger.
         Assert.Equal(80f / SandboxScene.PixelsPerUnit, t.Cube.Center.X, 2);
 
+        // Let go once the finger has been still a moment, so that the block is set down, not thrown.
+        host.Step(6);
         host.Script.ReleaseMouse();
         host.Step(150);
         Assert.False(t.Cube == null);

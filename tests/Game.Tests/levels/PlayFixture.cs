@@ -35,12 +35,13 @@ internal sealed class PlayFixture : IDisposable
         ? pool.GetComponentsInChildren<ParticleSystem>(true).ToList()
         : new List<ParticleSystem>();
 
-    public static PlayFixture Open()
+    /// <summary>The play scene on a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static PlayFixture Open(int width = 1280, int height = 720, int seed = 12345)
     {
-        HeadlessHost host = HeadlessHost.Create();
+        HeadlessHost host = HeadlessHost.Create(seed: seed, width: width, height: height);
         try
         {
-            host.Script.MoveMouse(new Vector2(640f, 400f));
+            host.Script.MoveMouse(new Vector2(width * 0.5f, height * 0.55f));
             host.LoadScene("4-InGame");
             LevelStarter starter = EngineObject.FindObjectOfType<LevelStarter>()!;
             host.StepUntil("the level is set up", () => starter.ready, maxFrames: 10);
@@ -116,6 +117,12 @@ internal sealed class PlayFixture : IDisposable
     public bool Logged(string prefix) => Host.Runtime.Log.Recent.Any(e => e.Message.StartsWith(prefix, StringComparison.Ordinal));
 
     public int Count(string message) => Host.Runtime.Log.Recent.Count(e => e.Message == message);
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        Vector3 s = Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
 
     /// <summary>Whether the world point is in the camera's picture.</summary>
     public bool OnScreen(Vector3 world)

@@ -12,6 +12,37 @@ public sealed class PlaySceneEffectsTests
 {
     private const string BigBlast = "GameMaster: big blast!";
 
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_tap_shorter_than_the_hold_time_always_starts_the_countdown_and_a_longer_press_lifts_the_bomb_at_every_frame_rate(float fps)
+    {
+        using PlayFixture play = PlayFixture.Open();
+        play.Host.FrameDelta = 1f / fps;
+        var bomb = play.Put<EffectCube>("Bomb", 0f, 0.5f);
+        play.Settle();
+        var finger = new PlayFinger(play.Host, play.ScreenOf(bomb.Center));
+
+        // Taps of every length up to just under the hold time: each starts the countdown, the next tap cancels it.
+        foreach (float seconds in new[] { 0.02f, 0.05f, 0.1f, 0.15f, 0.19f })
+        {
+            finger.Tap(play.ScreenOf(bomb.Center), seconds).Hold(0.05f);
+            Assert.True(bomb.delayEffectLaunched, $"a tap of {seconds} s at {fps} frames per second started no countdown");
+            Assert.False(bomb.dragging);
+            finger.Tap(play.ScreenOf(bomb.Center), 0.05f).Hold(0.05f);
+            Assert.False(bomb.delayEffectLaunched, "a second tap cancels the countdown");
+        }
+
+        // Held past the hold time, the bomb is lifted and no countdown starts.
+        finger.Jump(play.ScreenOf(bomb.Center)).Press().Hold(0.3f);
+        Assert.True(bomb.dragging);
+        finger.Release().Hold(0.5f);
+        Assert.False(bomb.delayEffectLaunched || bomb.dragging);
+        play.NoErrors();
+    }
+
     [Fact]
     public void A_tapped_bomb_beside_a_small_tower_counts_down_then_blows_the_tower_apart_and_the_big_blast_stays_away()
     {

@@ -419,14 +419,20 @@ public sealed class CubeCharacterTests
         host.Step(20);
         Assert.True(PupilLean(pal).Length() < 1e-3f, $"back at rest the pupils still lean by {PupilLean(pal)}");
 
-        // A flick in the frame of the release throws it.
+        // A flick upwards, let go while moving, throws it.
         TouchEventManager.Instance!.range = TouchRange.Dimension_3;
         host.StepUntil("it rests", () => pal.still, maxFrames: 240);
         Vector2 at = SandboxScene.Screen(pal.Center.X, pal.Center.Y);
         host.Script.MoveMouse(at);
         host.Script.PressMouse();
         host.Step(15);
-        host.Script.MoveMouse(at + new Vector2(0f, 8f));
+        for (int i = 1; i <= 6; i++)
+        {
+            host.Script.MoveMouse(at + new Vector2(0f, 8f * i));
+            host.Step();
+        }
+
+        host.Script.MoveMouse(at + new Vector2(0f, 56f));
         host.Script.ReleaseMouse();
         host.Step();
         Reaches(host, pal, "Thrown", 15);

@@ -197,28 +197,61 @@ public sealed class CubeDragTests
         }
     }
 
+    /// <summary>
+    /// The holding finger moves at <paramref name="speed"/> pixels per second for <paramref name="seconds"/> from
+    /// <paramref name="from"/>, one drag record a frame at the host's rate; returns where it ends.
+    /// </summary>
+    private static Vector2 Move(HeadlessHost host, Cube cube, Vector2 from, Vector2 speed, float seconds)
+    {
+        int frames = (int)System.MathF.Round(seconds / host.FrameDelta);
+        Vector2 at = from;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            at += speed * host.FrameDelta;
+            cube.OnDrag(Record(PointerData.TypeEvent.Drag, at));
+        }
+
+        return at;
+    }
+
+    private static float Tilt(Cube cube)
+    {
+        float z = (cube.transform.rotation * Quaternion.Inverse(cube.defaultRot)).EulerAngles().Z;
+        return z > 180f ? z - 360f : z;
+    }
+
     [Theory]
-    [InlineData(5f, 0f)]
-    [InlineData(6f, 6f)]
-    public void A_release_after_a_last_movement_of_more_than_five_pixels_throws_the_block(float pixels, float speed)
+    [InlineData(60f, 5f, 0f)]
+    [InlineData(60f, 6f, 6f)]
+    [InlineData(15f, 5f, 0f)]
+    [InlineData(15f, 6f, 6f)]
+    [InlineData(144f, 5f, 0f)]
+    [InlineData(144f, 6f, 6f)]
+    [InlineData(144f, 40f, 9f)]
+    public void A_finger_still_moving_faster_than_five_pixels_a_sixtieth_of_a_second_throws_the_block_as_it_lets_go(float fps, float pixelsPerSixtieth, float speed)
     {
         using HeadlessHost host = HeadlessHost.Create();
+        host.FrameDelta = 1f / fps;
         var log = new TriggerFixture();
         TriggerInteraction listener = log.Live("director", "throw");
         SandboxScene scene = TestScenes.Arc();
         scene.Master.onThrow = new[] { TriggerFixture.Selection(listener, "throw") };
+        scene.Master.throwMaxSpeed = 9f;
         Cube template = SandboxScene.Template("Block");
         template.GetComponent<Rigidbody>()!.mass = 7f;
         Cube cube = scene.Place(template, 0f, 3f);
         host.Step();
         cube.OnPress(PressOn(cube));
-        DragTo(cube, 1f, 3f);
-        Vector2 last = cube.lastPos;
+        Vector2 velocity = new(pixelsPerSixtieth * 60f, 0f);
+        Vector2 at = Move(host, cube, cube.lastPos, velocity, 0.2f);
 
-        cube.OnRelease(Record(PointerData.TypeEvent.Release, last + new Vector2(pixels, 0f)));
+        host.Step();
+        cube.OnRelease(Record(PointerData.TypeEvent.Release, at + (velocity * host.FrameDelta)));
 
         Assert.False(cube.Rb.isKinematic);
-        Assert.Equal(new Vector3(speed, 0f, 0f), cube.Rb.velocity);
+        Assert.Equal(speed, cube.Rb.velocity.X, 2);
+        Assert.Equal(0f, cube.Rb.velocity.Y, 2);
         Assert.Equal(speed > 0f ? new[] { "director:throw" } : System.Array.Empty<string>(), log.Log);
         Assert.False(cube.dragging);
         Assert.Equal(new[] { cube }, scene.Master.cubes);
@@ -245,28 +278,38 @@ public sealed class CubeDragTests
         Assert.Equal(SandboxScene.StaticId, SandboxScene.CurrentState);
     }
 
-    [Fact]
-    public void A_sideways_flick_tilts_the_block_by_the_maximum_swing_in_its_direction_and_the_release_undoes_it()
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void A_sideways_flick_tilts_the_block_in_its_direction_a_slow_drift_not_at_all_and_it_is_upright_soon_after_the_finger_stops(float fps)
     {
         using HeadlessHost host = HeadlessHost.Create();
+        host.FrameDelta = 1f / fps;
         SandboxScene scene = TestScenes.Arc();
         Cube cube = scene.Place(SandboxScene.Template("Block"), 0f, 3f);
         host.Step();
         cube.OnPress(PressOn(cube));
 
-        cube.OnDrag(Record(PointerData.TypeEvent.Drag, cube.lastPos + new Vector2(20f, 0f)));
-        Assert.Equal(10f, cube.transform.rotation.EulerAngles().Z, 2);
+        // Two seconds at 100 pixels a second: too slow to swing.
+        Vector2 at = Move(host, cube, cube.lastPos, new Vector2(100f, 0f), 2f);
+        Assert.Equal(0f, Tilt(cube), 3);
+        Assert.True(cube.dragStay);
+
+        at = Move(host, cube, at, new Vector2(1200f, 0f), 0.15f);
+        Assert.InRange(Tilt(cube), 9.5f, 10f);
         Assert.False(cube.dragStay);
 
-        cube.OnDrag(Record(PointerData.TypeEvent.Drag, cube.lastPos));
+        // Still for a quarter of a second: upright again.
+        at = Move(host, cube, at, Vector2.Zero, 0.25f);
+        Assert.InRange(Tilt(cube), -0.5f, 0.5f);
         Assert.True(cube.dragStay);
-        float settling = cube.transform.rotation.EulerAngles().Z;
-        Assert.InRange(settling, 9.9f, 9.999f);
 
-        cube.OnDrag(Record(PointerData.TypeEvent.Drag, cube.lastPos - new Vector2(40f, 0f)));
-        Assert.True(cube.transform.rotation.EulerAngles().Z > 340f, "a flick to the left tilts the other way");
+        at = Move(host, cube, at, new Vector2(-1200f, 0f), 0.15f);
+        Assert.InRange(Tilt(cube), -10f, -9.5f);
 
-        cube.OnRelease(Record(PointerData.TypeEvent.Release, cube.lastPos));
+        cube.OnRelease(Record(PointerData.TypeEvent.Release, at));
         Assert.Equal(cube.defaultRot, cube.transform.rotation);
     }
 

@@ -9,13 +9,18 @@ internal readonly record struct FontGlyph(int Codepoint, int OffsetX, int Offset
 
 /// <summary>
 /// A TrueType or OpenType font, rasterised once at <see cref="fontSize"/> pixels into an atlas; texts draw it at
-/// any size by scaling. Covers Latin scripts (ASCII, Latin-1, Latin Extended-A and common punctuation) as far as
-/// the font has them. Loading and measuring need no window.
+/// any size by scaling. It holds every character its file maps, up to <see cref="MaxCharacters"/> (a larger font
+/// holds only the Latin set, ASCII, Latin-1, Latin Extended-A and common punctuation: cut such a font down to the
+/// characters the game uses). Characters it lacks are drawn from the content's fallback fonts
+/// (<see cref="AssetDatabase.FallbackFont"/>). Loading and measuring need no window.
 /// </summary>
 public sealed class Font : Asset
 {
     /// <summary>Pixel size fonts are rasterised at.</summary>
     public const int DefaultBaseSize = 64;
+
+    /// <summary>The most characters a font is rasterised with.</summary>
+    public const int MaxCharacters = 4096;
 
     private readonly Dictionary<int, FontGlyph> glyphs;
 
@@ -68,12 +73,54 @@ public sealed class Font : Asset
             throw new FileNotFoundException($"no font file at {fullPath}", fullPath);
         }
 
-        return RaylibFontLoader.Load(File.ReadAllBytes(fullPath), Path.GetFileNameWithoutExtension(fullPath), baseSize, FontCharacters.Codepoints);
+        byte[] data = File.ReadAllBytes(fullPath);
+        return RaylibFontLoader.Load(data, Path.GetFileNameWithoutExtension(fullPath), baseSize, CharactersOf(data));
+    }
+
+    /// <summary>The characters to rasterise for a font file: all it maps when that is few enough, else the Latin set.</summary>
+    internal static int[] CharactersOf(byte[] fontFile)
+    {
+        int[]? mapped = FontCoverage.Codepoints(fontFile);
+        return mapped is { Length: > 0 and <= MaxCharacters } ? mapped : FontCharacters.Codepoints;
     }
 
     public bool HasCharacter(char c) => glyphs.ContainsKey(c);
 
     internal bool TryGetGlyph(int codepoint, out FontGlyph glyph) => glyphs.TryGetValue(codepoint, out glyph);
+
+    /// <summary>
+    /// The glyph of <paramref name="c"/> in this font or, failing that, in the first fallback font of the running
+    /// content that has it; <paramref name="source"/> is the font it comes from. False when no font has it.
+    /// </summary>
+    internal bool TryGetGlyphOrFallback(char c, out Font source, out FontGlyph glyph)
+    {
+        source = this;
+        if (glyphs.TryGetValue(c, out glyph))
+        {
+            return true;
+        }
+
+        if (!Runtime.TryGetCurrent(out Runtime? runtime) || runtime!.Assets is not { } assets)
+        {
+            return false;
+        }
+
+        int count = assets.FallbackFontCount;
+        for (int i = 0; i < count; i++)
+        {
+            Font? fallback = assets.FallbackFont(i);
+            if (fallback is not null && !ReferenceEquals(fallback, this) && fallback.glyphs.TryGetValue(c, out glyph))
+            {
+                source = fallback;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether this font or a fallback font draws <paramref name="c"/>.</summary>
+    public bool CanDraw(char c) => char.IsWhiteSpace(c) || TryGetGlyphOrFallback(c, out _, out _);
 
     protected internal override void Release()
     {

@@ -8,13 +8,17 @@ namespace Blamzo.Engine;
 internal readonly record struct TextSettings(Font Font, float FontSize, TextAnchor Alignment, bool Wrap, bool TruncateLines, float LineSpacing);
 
 /// <summary>
-/// Breaks a text into lines (at new lines and, when wrapping, at the last space that fits, or inside a word that
-/// is longer than the line) and places its glyphs in a rectangle by the alignment. Lines are
-/// <c>FontSize × LineSpacing</c> apart. Main thread only: it keeps its line buffer between calls.
+/// Breaks a text into lines (at new lines and, when wrapping, at the last space that fits, between two Chinese or
+/// Japanese characters, or inside a word that is longer than the line) and places its glyphs in a rectangle by the
+/// alignment. Lines are <c>FontSize × LineSpacing</c> apart. Characters the font lacks come from the fallback fonts.
+/// A text whose first letter reads right to left is laid out right to left, its left and right alignments swapped.
+/// Main thread only: it keeps its buffers between calls.
 /// </summary>
 internal static class TextLayout
 {
     private static readonly List<Line> Lines = new();
+    private static int[] visualOrder = new int[64];
+    private static byte[] levels = new byte[64];
 
     /// <summary>The size of the text: its widest line, and its lines' height, wrapped at <paramref name="wrapWidth"/> when wrapping.</summary>
     public static Vector2 Measure(string text, in TextSettings settings, float wrapWidth)
@@ -51,6 +55,12 @@ internal static class TextLayout
         float blockHeight = count * lineHeight;
         int row = (int)settings.Alignment / 3;
         int column = (int)settings.Alignment % 3;
+        bool rightToLeft = TextDirection.IsRightToLeft(text);
+        if (rightToLeft)
+        {
+            column = 2 - column;
+        }
+
         float top = row switch
         {
             0 => r.yMax,
@@ -59,10 +69,6 @@ internal static class TextLayout
         };
 
         // Glyphs sit in a line box of the font's size; extra line spacing goes below.
-        float scale = settings.FontSize / font.fontSize;
-        float pad = font.Padding;
-        float invW = 1f / font.AtlasWidth;
-        float invH = 1f / font.AtlasHeight;
         for (int i = 0; i < count; i++)
         {
             Line line = Lines[i];
@@ -73,16 +79,36 @@ internal static class TextLayout
                 _ => r.xMax - line.Width,
             };
             float lineTop = top - (i * lineHeight);
-            for (int c = line.Start; c < line.End; c++)
+            int end = line.End;
+            while (end > line.Start && text[end - 1] == ' ')
             {
-                if (!font.TryGetGlyph(text[c], out FontGlyph g))
+                end--;
+            }
+
+            int n = end - line.Start;
+            bool reorder = rightToLeft || TextDirection.HasRightToLeft(text, line.Start, end);
+            if (reorder)
+            {
+                EnsureCapacity(n);
+                TextDirection.VisualOrder(text, line.Start, end, rightToLeft, visualOrder, levels);
+            }
+
+            for (int k = 0; k < n; k++)
+            {
+                int c = line.Start + (reorder ? visualOrder[k] : k);
+                char ch = reorder ? TextDirection.Mirrored(text[c], levels[c - line.Start]) : text[c];
+                if (!font.TryGetGlyphOrFallback(ch, out Font source, out FontGlyph g))
                 {
                     continue;
                 }
 
+                float scale = settings.FontSize / source.fontSize;
                 Rect a = g.AtlasRect;
-                if (a.width > 0f && a.height > 0f && !char.IsWhiteSpace(text[c]))
+                if (a.width > 0f && a.height > 0f && !char.IsWhiteSpace(ch))
                 {
+                    float pad = source.Padding;
+                    float invW = 1f / source.AtlasWidth;
+                    float invH = 1f / source.AtlasHeight;
                     float w = (a.width + (2f * pad)) * scale;
                     float h = (a.height + (2f * pad)) * scale;
                     float gx = x + ((g.OffsetX - pad) * scale);
@@ -91,11 +117,21 @@ internal static class TextLayout
                     float u1 = (a.x + a.width + pad) * invW;
                     float vTop = 1f - ((a.y - pad) * invH);
                     float vBottom = 1f - ((a.y + a.height + pad) * invH);
-                    mesh.AddRect(new Rect(gx, gy, w, h), color, font, new Rect(u0, vBottom, u1 - u0, vTop - vBottom));
+                    mesh.AddRect(new Rect(gx, gy, w, h), color, source, new Rect(u0, vBottom, u1 - u0, vTop - vBottom));
                 }
 
                 x += Advance(g) * scale;
             }
+        }
+    }
+
+    private static void EnsureCapacity(int n)
+    {
+        if (visualOrder.Length < n)
+        {
+            int size = Math.Max(n, visualOrder.Length * 2);
+            visualOrder = new int[size];
+            levels = new byte[size];
         }
     }
 
@@ -104,41 +140,56 @@ internal static class TextLayout
 
     private static float Advance(FontGlyph g) => g.AdvanceX != 0 ? g.AdvanceX : g.AtlasRect.width;
 
+    /// <summary>The advance of <paramref name="c"/> at the text's size, from whichever font draws it; 0 when none does.</summary>
+    private static float AdvanceOf(Font font, char c, float fontSize) =>
+        font.TryGetGlyphOrFallback(c, out Font source, out FontGlyph g) ? Advance(g) * (fontSize / source.fontSize) : 0f;
+
     private static void BreakLines(string text, in TextSettings settings, float wrapWidth)
     {
         Lines.Clear();
         AnyWordBroken = false;
         Font font = settings.Font;
-        float scale = settings.FontSize / font.fontSize;
+        float size = settings.FontSize;
         int start = 0;
-        int lastSpace = -1;
+
+        // The last place the line may break: it ends at breakEnd (spaces excluded) and the next starts at breakNext.
+        int breakEnd = -1;
+        int breakNext = -1;
+        float widthAtBreak = 0f;
         float width = 0f;
-        float widthAtSpace = 0f;
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
             if (ch == '\n')
             {
-                Lines.Add(new Line(start, i, TrimmedWidth(text, start, i, width, scale, font)));
+                Lines.Add(new Line(start, i, TrimmedWidth(text, start, i, width, font, size)));
                 start = i + 1;
-                lastSpace = -1;
+                breakEnd = -1;
                 width = 0f;
                 continue;
             }
 
-            float advance = font.TryGetGlyph(ch, out FontGlyph g) ? Advance(g) * scale : 0f;
+            if (i > start && TextDirection.CanBreakBetween(text[i - 1], ch))
+            {
+                breakEnd = i;
+                breakNext = i;
+                widthAtBreak = width;
+            }
+
+            float advance = AdvanceOf(font, ch, size);
             if (ch == ' ')
             {
-                lastSpace = i;
-                widthAtSpace = width;
+                breakEnd = i;
+                breakNext = i + 1;
+                widthAtBreak = width;
             }
             else if (width + advance > wrapWidth + 0.01f && i > start)
             {
-                if (lastSpace > start)
+                if (breakEnd > start)
                 {
-                    Lines.Add(new Line(start, lastSpace, widthAtSpace));
-                    start = lastSpace + 1;
-                    width = Width(text, start, i, scale, font);
+                    Lines.Add(new Line(start, breakEnd, widthAtBreak));
+                    start = breakNext;
+                    width = Width(text, start, i, font, size);
                 }
                 else
                 {
@@ -148,38 +199,32 @@ internal static class TextLayout
                     width = 0f;
                 }
 
-                lastSpace = -1;
+                breakEnd = -1;
             }
 
             width += advance;
         }
 
-        Lines.Add(new Line(start, text.Length, TrimmedWidth(text, start, text.Length, width, scale, font)));
+        Lines.Add(new Line(start, text.Length, TrimmedWidth(text, start, text.Length, width, font, size)));
     }
 
-    private static float Width(string text, int from, int to, float scale, Font font)
+    private static float Width(string text, int from, int to, Font font, float size)
     {
         float w = 0f;
         for (int i = from; i < to; i++)
         {
-            if (font.TryGetGlyph(text[i], out FontGlyph g))
-            {
-                w += Advance(g) * scale;
-            }
+            w += AdvanceOf(font, text[i], size);
         }
 
         return w;
     }
 
     /// <summary>The width without the spaces at the end of the line.</summary>
-    private static float TrimmedWidth(string text, int from, int to, float width, float scale, Font font)
+    private static float TrimmedWidth(string text, int from, int to, float width, Font font, float size)
     {
         for (int i = to - 1; i >= from && text[i] == ' '; i--)
         {
-            if (font.TryGetGlyph(' ', out FontGlyph g))
-            {
-                width -= Advance(g) * scale;
-            }
+            width -= AdvanceOf(font, ' ', size);
         }
 
         return width;

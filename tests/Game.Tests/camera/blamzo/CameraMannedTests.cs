@@ -108,6 +108,26 @@ public sealed class CameraMannedTests
     }
 
     [Fact]
+    public void A_slow_drag_is_taken_once_it_has_gone_past_the_dead_zone_and_a_jittery_tap_never()
+    {
+        using HeadlessHost host = TouchFixture.Host();
+        CameraManned rig = Rig(host);
+        host.Script.MoveMouse(Sky);
+        host.Script.PressMouse();
+        host.Step();
+        Glide(host, new Vector2(6f, 8f), 2);
+        Glide(host, new Vector2(-6f, -8f), 2);
+        Assert.False(rig.controlled, "a finger that wobbles within the dead zone is a tap");
+
+        Glide(host, new Vector2(150f, 0f), 30);
+
+        Assert.True(rig.controlled);
+        Assert.True(rig.rotationValues.X < -8f, $"yaw {rig.rotationValues.X}");
+        Let(host);
+        Assert.False(rig.controlled);
+    }
+
+    [Fact]
     public void Taking_a_drag_lets_go_of_every_held_object()
     {
         using HeadlessHost host = TouchFixture.Host();
