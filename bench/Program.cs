@@ -17,6 +17,7 @@ var all = new List<(string Name, Action Run)>
     ("playback", PlaybackBench.Run),
     ("explosion", ExplosionBench.Run),
     ("characters", CharacterBench.Run),
+    ("scenery", SceneryBench.Run),
 };
 
 string[] filters = args;

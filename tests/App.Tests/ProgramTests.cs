@@ -43,7 +43,8 @@ public sealed class ProgramTests
         picture.Save(Path.Combine(ResultsFolder(), "first-scene.png"));
 
         // The play scene: sky above, grass along the building arc, and the block tray along the bottom with the
-        // red cube on its first button; nothing stands on the arc yet.
+        // red cube on its first button; nothing stands on the arc yet (a red cube there would cover about 0.8 % of
+        // the picture above the tray; the trees' apples and the ladybug are a few red specks).
         double skyAbove = picture.Fraction(0.35, 0.02, 0.65, 0.12, Sky);
         double grassAcross = picture.Fraction(0.0, 0.52, 1.0, 0.62, Grass);
         double trayLight = picture.Fraction(0.0, 0.80, 1.0, 0.98, Light);
@@ -52,7 +53,7 @@ public sealed class ProgramTests
         Assert.True(skyAbove > 0.95, $"sky covers {skyAbove:P0} of the top band; top middle is {picture[640, 30]}");
         Assert.True(grassAcross > 0.9, $"grass covers {grassAcross:P0} of the band behind the arc; its middle is {picture[640, 410]}");
         Assert.True(trayLight > 0.5, $"the tray's light buttons cover {trayLight:P0} of the bottom band; bottom middle is {picture[640, 640]}");
-        Assert.True(redButton > 0.05 && redAbove == 0, $"red: {redButton:P1} of the first button, {redAbove:P2} above the tray");
+        Assert.True(redButton > 0.05 && redAbove < 0.004, $"red: {redButton:P1} of the first button, {redAbove:P2} above the tray");
 
         X11.RequestClose(display.Name, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 seconds of the close request\n" + game.Output);

@@ -60,6 +60,36 @@ public sealed class SceneryJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         return changed / (double)all;
     }
 
+    /// <summary>The ramp's lime green.</summary>
+    private static bool Lime((int R, int G, int B) c) => c.R > 110 && c.R < 175 && c.G > 175 && c.B > 50 && c.B < 115 && c.G > c.R + 40;
+
+    /// <summary>The tent's dark doorway.</summary>
+    private static bool Doorway((int R, int G, int B) c) => c.R < 80 && c.G < 75 && c.B < 95 && c.B >= c.G;
+
+    [Fact]
+    public void Two_ramps_put_side_by_side_merge_into_a_tent()
+    {
+        int mark = play.LogMark();
+        float ramp = ScrollToIcon(Lime);
+
+        // Left of the middle, clear of the other journey's sky: the second ramp is let go right beside the first.
+        PullOutAt(ramp, 420f, 420f);
+        Line(mark, "Cube: Ramp dropped at");
+        Thread.Sleep(1200);
+        double doorBefore = play.Capture().Fraction(0.25, 0.45, 0.5, 0.68, Doorway);
+        int second = play.LogMark();
+        PullOutAt(ramp, 572f, 420f);
+        string merged = Line(second, "GameMaster: merged Ramp and Ramp into Tent at");
+        Thread.Sleep(1500);
+
+        Picture picture = play.Capture();
+        Save(picture, "scenery-tent.png");
+        double door = picture.Fraction(0.25, 0.45, 0.5, 0.68, Doorway);
+        Assert.True(door > doorBefore + 0.005, $"the tent's doorway covers {door:P2} where it stands ({doorBefore:P2} before); {merged}");
+        Assert.Single(play.LinesSince(second), l => l.StartsWith("GameMaster: merged", StringComparison.Ordinal));
+        NoErrorsSince(mark);
+    }
+
     [Fact]
     public void A_tapped_sun_wobbles_and_winks_then_shines_as_before()
     {

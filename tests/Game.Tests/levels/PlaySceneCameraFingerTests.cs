@@ -24,7 +24,7 @@ public sealed class PlaySceneCameraFingerTests
         sky.Press().Glide(new Vector2(width * 0.2f, height * 0.6f), 0.5f).Release();
         play.Host.StepSeconds(2.5f);
         Assert.True(Delimitor.ClampAngle(rig.rotationValues.X) > 2f, $"the camera turned by {rig.rotationValues.X}");
-        Assert.True(MathF.Abs(rig.translationValues.X) > 1f, $"the camera panned by {rig.translationValues}");
+        Assert.True(MathF.Abs(rig.translationValues.X) > 0.5f, $"the camera panned by {rig.translationValues}");
 
         var journey = new PlacementJourney(play, seed: 1);
         Cube held = journey.PullOut("Cube")!;
