@@ -18,6 +18,7 @@ var all = new List<(string Name, Action Run)>
     ("explosion", ExplosionBench.Run),
     ("characters", CharacterBench.Run),
     ("scenery", SceneryBench.Run),
+    ("adverts", AdsBench.Run),
 };
 
 string[] filters = args;

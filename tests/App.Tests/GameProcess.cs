@@ -45,8 +45,8 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="display"/> (null: no display at all).</summary>
-    public static GameProcess Start(string? display)
+    /// <summary>Starts the game with <paramref name="display"/> (null: no display at all); <paramref name="environment"/> may set more of its environment.</summary>
+    public static GameProcess Start(string? display, Action<IDictionary<string, string?>>? environment = null)
     {
         string appDirectory = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single("AppDirectory");
@@ -76,6 +76,7 @@ internal sealed class GameProcess : IDisposable
             psi.Environment["DISPLAY"] = display;
         }
 
+        environment?.Invoke(psi.Environment);
         var p = new Process { StartInfo = psi };
         var game = new GameProcess(p, data);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
@@ -84,6 +85,25 @@ internal sealed class GameProcess : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return game;
+    }
+
+    /// <summary>The lines of the game's log so far (none before it is written).</summary>
+    public string[] LogLines()
+    {
+        try
+        {
+            using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (FileNotFoundException)
+        {
+            return Array.Empty<string>();
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return Array.Empty<string>();
+        }
     }
 
     /// <summary>Waits for the game to end; false when it is still running after <paramref name="timeout"/>.</summary>

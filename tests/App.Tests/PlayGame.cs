@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.IO;
 using System.Threading;
 
 namespace Blamzo.App.Tests;
@@ -18,6 +17,9 @@ public sealed class PlayGame : IDisposable
     public const float ButtonY = 638f;
 
     private GameProcess? game;
+
+    /// <summary>Sets more of the game's environment when it starts (its sound output).</summary>
+    internal Action<System.Collections.Generic.IDictionary<string, string?>>? Environment { get; set; }
     private string? window;
     private string? display;
 
@@ -37,7 +39,7 @@ public sealed class PlayGame : IDisposable
         }
 
         display = displayName;
-        game = GameProcess.Start(displayName);
+        game = GameProcess.Start(displayName, Environment);
         window = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(displayName, game.Id));
         if (window is null)
         {
@@ -115,21 +117,5 @@ public sealed class PlayGame : IDisposable
         game = null;
     }
 
-    private string[] Lines()
-    {
-        try
-        {
-            using var stream = new FileStream(Game.LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        }
-        catch (FileNotFoundException)
-        {
-            return Array.Empty<string>();
-        }
-        catch (DirectoryNotFoundException)
-        {
-            return Array.Empty<string>();
-        }
-    }
+    private string[] Lines() => Game.LogLines();
 }

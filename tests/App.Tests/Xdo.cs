@@ -43,6 +43,9 @@ internal sealed class Xdo
 
     public Xdo Up() => Add("mouseup", "1");
 
+    /// <summary>Presses and releases a key (an X key name such as "m") with the pointer over the window, held for a few frames.</summary>
+    public Xdo Key(string key) => Add("keydown", key).Add("sleep", "0.1").Add("keyup", key);
+
     public Xdo Wait(double seconds) => Add("sleep", seconds.ToString("0.###", CultureInfo.InvariantCulture));
 
     /// <summary>Moves in <paramref name="steps"/> even steps to (x1, y1), <paramref name="pause"/> seconds apart.</summary>

@@ -23,6 +23,8 @@ internal static class Program
 
         string content = Path.Combine(repo, "content");
         SpriteArt.WriteAll(content);
+        CurtainArt.WriteAll(content);
+        HomeArt.WriteAll(content);
 
         // The templates name the game's components: the game assembly must be there to be searched.
         Assembly.Load("Blamzo.Game");

@@ -4,7 +4,8 @@ using System.Collections.Generic;
 namespace Blamzo.Engine;
 
 /// <summary>
-/// Plays an <see cref="AudioClip"/> (in 2D: <see cref="spatialBlend"/> is kept but not applied). Its play
+/// Plays an <see cref="AudioClip"/> in stereo: <see cref="panStereo"/> places it left or right, and with
+/// <see cref="spatialBlend"/> above 0 it also follows where its object stands on the main camera's screen. Its play
 /// position advances with real (unscaled) time times <see cref="pitch"/>, whether or not a playback device exists;
 /// a clip that does not loop stops at its end and the position returns to 0. Disabling the source or
 /// deactivating its object stops it; enabling it plays the clip again when <see cref="playOnAwake"/> is set.
@@ -34,6 +35,9 @@ public sealed partial class AudioSource : Behaviour
 
     [SerializeField("spatialBlend")]
     private float m_SpatialBlend;
+
+    [SerializeField("panStereo")]
+    private float m_PanStereo;
 
     private AudioVoice? main;
     private List<AudioVoice>? oneShots;
@@ -99,11 +103,21 @@ public sealed partial class AudioSource : Behaviour
         set => m_Pitch = float.IsNaN(value) ? 1f : value;
     }
 
-    /// <summary>0 for 2D, 1 for 3D. Kept for the authored data; sound is always played in 2D.</summary>
+    /// <summary>
+    /// 0: the sound stays where <see cref="panStereo"/> puts it; 1: it is also panned by its object's place across
+    /// the main camera's view (left edge to the left, right edge to the right). There is no distance attenuation.
+    /// </summary>
     public float spatialBlend
     {
         get => m_SpatialBlend;
         set => m_SpatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Stereo position from -1 (left) to 1 (right); 0 is the middle.</summary>
+    public float panStereo
+    {
+        get => m_PanStereo;
+        set => m_PanStereo = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
     }
 
     /// <summary>True while the clip or a one-shot is playing and not paused.</summary>

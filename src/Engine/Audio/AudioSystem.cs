@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 
 namespace Blamzo.Engine;
 
@@ -7,8 +8,9 @@ namespace Blamzo.Engine;
 /// Keeps every playing sound's position and drives the device. At the start of each frame it advances the
 /// positions of unpaused sounds by the frame's unscaled time times their pitch (game slow motion does not slow
 /// sound), wraps looping sounds and ends the others at their clip's length; at the end of the frame it sends
-/// changed volumes (source volume × mixer group gain, 0 when muted) and pitches to the device. Positions advance
-/// the same with a silent device, so the game behaves alike with and without sound.
+/// changed levels (volume: source volume × mixer group gain, 0 when muted; pitch; pan: the source's own plus, for
+/// spatial sources, its place on the main camera's screen) to the device and lets the device feed its streams.
+/// Positions advance the same with a silent device, so the game behaves alike with and without sound.
 /// </summary>
 /// <remarks>
 /// Hosts install one with <see cref="Install"/> and a device from <see cref="CreateDevice"/>; when none was
@@ -16,6 +18,9 @@ namespace Blamzo.Engine;
 /// </remarks>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
+    /// <summary>How far to the side a spatial sound at the screen's edge is panned (1 would be one ear only).</summary>
+    public const float ScreenPanWidth = 0.75f;
+
     private readonly Runtime runtime;
     private readonly List<AudioVoice> voices = new();
     private bool disposed;
@@ -71,10 +76,13 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     void IFrameSystem.EndFrame()
     {
+        Camera? camera = Camera.main;
         foreach (AudioVoice v in voices)
         {
-            SendLevels(v);
+            SendLevels(v, camera);
         }
+
+        Device.Update();
     }
 
     void IFrameSystem.OnQuit() => StopEverything();
@@ -192,16 +200,32 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             // The device cannot play backwards: a pitch at or below zero holds the position.
             v.Position += unscaledDelta * Math.Max(v.Source.pitch, 0f);
             double length = v.Clip.length;
+            if (v.Loops != v.DeviceLoops && v.Handle != 0)
+            {
+                // The loop flag changed while playing: the device voice is started again the new way.
+                StopOnDevice(v);
+                if (v.Position < length || v.Loops)
+                {
+                    v.Position = length > 0 ? v.Position % length : 0;
+                    StartOnDevice(v);
+                    continue;
+                }
+            }
+
             if (v.Position < length)
             {
                 continue;
             }
 
-            if (!v.OneShot && v.Source.loop && length > 0)
+            if (v.Loops)
             {
+                // The device wraps a looping voice itself, without a gap; only a silent one is restarted.
                 v.Position %= length;
-                StopOnDevice(v);
-                StartOnDevice(v);
+                if (v.Handle == 0 && Device.IsReady)
+                {
+                    StartOnDevice(v);
+                }
+
                 continue;
             }
 
@@ -212,11 +236,31 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     private void StartOnDevice(AudioVoice v)
     {
-        float volume = v.Source.VolumeOf(v);
-        float pitch = v.Source.pitch;
-        v.Handle = Device.Play(v.Clip, v.Position, volume, pitch);
-        v.SentVolume = volume;
-        v.SentPitch = pitch;
+        AudioLevels levels = LevelsOf(v, Camera.main);
+        bool loop = v.Loops;
+        v.Handle = Device.Play(v.Clip, v.Position, levels, loop);
+        v.DeviceLoops = loop;
+        v.SentVolume = levels.Volume;
+        v.SentPitch = levels.Pitch;
+        v.SentPan = levels.Pan;
+    }
+
+    /// <summary>The levels of <paramref name="v"/> as the device should play them now.</summary>
+    private static AudioLevels LevelsOf(AudioVoice v, Camera? camera)
+    {
+        AudioSource s = v.Source;
+        float pan = s.panStereo;
+        float blend = s.spatialBlend;
+        if (blend > 0f && camera != null)
+        {
+            Vector3 vp = camera.WorldToViewportPoint(s.transform.position);
+            if (vp.Z > 0f && float.IsFinite(vp.X))
+            {
+                pan += blend * Math.Clamp((vp.X * 2f) - 1f, -1f, 1f) * ScreenPanWidth;
+            }
+        }
+
+        return new AudioLevels(s.VolumeOf(v), s.pitch, Math.Clamp(pan, -1f, 1f));
     }
 
     private void StopOnDevice(AudioVoice v)
@@ -228,20 +272,22 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    private void SendLevels(AudioVoice v)
+    private void SendLevels(AudioVoice v, Camera? camera)
     {
         if (v.Handle == 0 || !EngineObject.IsAlive(v.Source))
         {
             return;
         }
 
-        float volume = v.Source.VolumeOf(v);
-        float pitch = v.Source.pitch;
-        if (volume != v.SentVolume || pitch != v.SentPitch)
+        AudioLevels levels = LevelsOf(v, camera);
+
+        // Pan moves by small amounts as objects drift across the screen; below a hundredth it is not worth a call.
+        if (levels.Volume != v.SentVolume || levels.Pitch != v.SentPitch || MathF.Abs(levels.Pan - v.SentPan) >= 0.01f || float.IsNaN(v.SentPan))
         {
-            Device.SetVolumeAndPitch(v.Handle, volume, pitch);
-            v.SentVolume = volume;
-            v.SentPitch = pitch;
+            Device.SetLevels(v.Handle, levels);
+            v.SentVolume = levels.Volume;
+            v.SentPitch = levels.Pitch;
+            v.SentPan = levels.Pan;
         }
     }
 

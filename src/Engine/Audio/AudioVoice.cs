@@ -31,4 +31,12 @@ internal sealed class AudioVoice
     public float SentVolume { get; set; } = -1f;
 
     public float SentPitch { get; set; } = float.NaN;
+
+    public float SentPan { get; set; } = float.NaN;
+
+    /// <summary>The device voice was started looping: it wraps by itself and is not restarted at the clip's end.</summary>
+    public bool DeviceLoops { get; set; }
+
+    /// <summary>Whether this voice should go on from the clip's end to its start.</summary>
+    public bool Loops => !OneShot && Source.loop && Clip.length > 0;
 }

@@ -57,16 +57,19 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => Frame.GetMouseButtonUp(button);
 
+    /// <summary>Hides this frame's key and button presses and releases from everything that reads input after this call.</summary>
+    public static void ResetInputAxes() => Frame.ResetEdges();
+
     public static bool GetKey(KeyCode key) => Frame.GetKey(key);
 
     public static bool GetKeyDown(KeyCode key) => Frame.GetKeyDown(key);
 
     public static bool GetKeyUp(KeyCode key) => Frame.GetKeyUp(key);
 
-    /// <summary>Virtual buttons: "Cancel" is the back key (Escape on desktop).</summary>
+    /// <summary>Virtual buttons: "Cancel" is the back key (Escape, or the mouse's back button, on desktop).</summary>
     public static bool GetButtonDown(string button) => button switch
     {
-        "Cancel" => Frame.GetKeyDown(KeyCode.Escape),
+        "Cancel" => Frame.GetKeyDown(KeyCode.Escape) || Frame.GetMouseButtonDown(InputFrame.BackMouseButton),
         "Submit" => Frame.GetKeyDown(KeyCode.Return),
         _ => false,
     };

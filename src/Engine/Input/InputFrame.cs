@@ -6,7 +6,11 @@ namespace Blamzo.Engine;
 /// <summary>The input state of one frame, as an input source reported it at the start of the frame.</summary>
 public sealed class InputFrame
 {
-    internal const int MouseButtons = 3;
+    /// <summary>Left, right, middle and the back (side) button.</summary>
+    internal const int MouseButtons = 4;
+
+    /// <summary>The mouse's back button (the side button under the thumb).</summary>
+    public const int BackMouseButton = 3;
 
     private readonly bool[] held = new bool[MouseButtons];
     private readonly bool[] down = new bool[MouseButtons];
@@ -64,8 +68,8 @@ public sealed class InputFrame
         }
     }
 
-    /// <summary>Forgets the per-frame edges (pressed, released) before a new frame is polled.</summary>
-    public void ClearEdges()
+    /// <summary>Forgets this frame's key and button presses and releases, so that later readers of the frame do not see them.</summary>
+    public void ResetEdges()
     {
         for (int i = 0; i < MouseButtons; i++)
         {
@@ -75,6 +79,12 @@ public sealed class InputFrame
 
         keysDown.Clear();
         keysUp.Clear();
+    }
+
+    /// <summary>Forgets the per-frame edges (pressed, released) before a new frame is polled.</summary>
+    public void ClearEdges()
+    {
+        ResetEdges();
         ScrollDelta = Vector2.Zero;
         Touches.Clear();
     }

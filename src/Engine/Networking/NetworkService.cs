@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Net;
 using System.Net.Http;
+using System.Net.NetworkInformation;
 using System.Threading;
 using System.Threading.Tasks;
 
@@ -27,11 +28,20 @@ public sealed class NetworkService : IDisposable
     {
     }
 
-    /// <summary>Requests sent since the runtime started (refused addresses included; they never reach a socket).</summary>
+    /// <summary>Requests handed to the HTTP client since the runtime started (addresses refused up front are not counted: they never reach it).</summary>
     public int RequestsSent => Volatile.Read(ref sent);
 
     /// <summary>True once a request needed the HTTP client; before that the run has touched no network.</summary>
     public bool ClientCreated => client is not null;
+
+    /// <summary>
+    /// Whether a network is up, from the machine's interfaces (nothing is sent to find out); tests and a host
+    /// that knows better set <see cref="ReachabilityOverride"/>.
+    /// </summary>
+    public NetworkReachability Reachability =>
+        ReachabilityOverride ?? (NetworkInterface.GetIsNetworkAvailable() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable);
+
+    public NetworkReachability? ReachabilityOverride { get; set; }
 
     /// <summary>Requests sent and not yet handed back.</summary>
     public int InFlight

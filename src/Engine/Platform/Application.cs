@@ -91,6 +91,9 @@ public static class Application
     /// <summary>The language of the user's desktop: the process's interface culture (on Linux, from LC_ALL, LC_MESSAGES or LANG).</summary>
     public static SystemLanguage systemLanguage => SystemLanguages.Of(CultureInfo.CurrentUICulture);
 
+    /// <summary>Whether the device has a network to use; reading it sends nothing.</summary>
+    public static NetworkReachability internetReachability => Runtime.Current.Network.Reachability;
+
     /// <summary>Ends the application after the current frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;
 

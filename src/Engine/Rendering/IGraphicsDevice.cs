@@ -40,6 +40,17 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Writes what was drawn this frame to a PNG file; false when there are no pixels or the file cannot be written.</summary>
     bool CaptureScreenshot(string path);
 
+    /// <summary>
+    /// The pixels drawn so far this frame, RGBA with rows from the bottom up, or null for a device that has none.
+    /// The render system reads them between the cameras and the screen passes: the cameras' view without the interface.
+    /// </summary>
+    byte[]? ReadPixels(out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        return null;
+    }
+
     /// <summary>Shows the frame (swaps buffers) and, for a window, lets it take its events.</summary>
     void Present();
 }

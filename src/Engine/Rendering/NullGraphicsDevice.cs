@@ -12,6 +12,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private readonly List<CameraDrawState> cameras = new();
     private readonly List<DrawRecord> draws = new();
     private readonly List<Mesh> shadowCasters = new();
+    private int frameWidth;
+    private int frameHeight;
 
     public bool HasPixels => false;
 
@@ -31,6 +33,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void BeginFrame(int screenWidth, int screenHeight)
     {
+        frameWidth = screenWidth;
+        frameHeight = screenHeight;
         cameras.Clear();
         draws.Clear();
         shadowCasters.Clear();
@@ -54,6 +58,34 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     }
 
     public bool CaptureScreenshot(string path) => false;
+
+    /// <summary>
+    /// A stand-in for the pixels of a window: the frame's size, flat in the colour the first camera cleared to (its
+    /// sky's top colour, or its background), so that code that takes pictures runs the same headless.
+    /// </summary>
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        width = frameWidth;
+        height = frameHeight;
+        if (cameras.Count == 0 || width <= 0 || height <= 0)
+        {
+            return null;
+        }
+
+        CameraDrawState first = cameras[0];
+        Color fill = first.ClearFlags == CameraClearFlags.Skybox ? first.SkyTop : first.Background;
+        (byte r, byte g, byte b, _) = fill.ToBytes();
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = 255;
+        }
+
+        return pixels;
+    }
 
     public void Present()
     {

@@ -75,12 +75,37 @@ public sealed partial class RenderSystem
             DrawCamera(camera, lighting, sun);
         }
 
+        if (pendingPictures.Count > 0)
+        {
+            HandOverPictures();
+        }
+
         foreach (IRenderPass pass in passes)
         {
             RunPass(pass);
         }
 
         Stats.DrawCalls = Device.DrawCalls;
+    }
+
+    /// <summary>Reads the cameras' pixels once and gives every requester its own texture of them.</summary>
+    private void HandOverPictures()
+    {
+        byte[]? pixels = Device.ReadPixels(out int width, out int height);
+        Action<Texture2D?>[] requests = pendingPictures.ToArray();
+        pendingPictures.Clear();
+        foreach (Action<Texture2D?> done in requests)
+        {
+            Texture2D? picture = pixels is null || width <= 0 || height <= 0 ? null : Texture2D.FromPixels(width, height, (byte[])pixels.Clone());
+            try
+            {
+                done(picture);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError("RenderSystem: a camera picture's receiver failed: " + e);
+            }
+        }
     }
 
     private void DrawCamera(Camera camera, LightingState lighting, Light? sun)

@@ -21,6 +21,7 @@ public sealed partial class RenderSystem : IFrameSystem, IDisposable
     private readonly List<IRenderPass> passes = new();
     private readonly List<ICameraRenderPass> cameraPasses = new();
     private readonly List<string> pendingScreenshots = new();
+    private readonly List<Action<Texture2D?>> pendingPictures = new();
     private readonly RenderContext context;
     private bool disposed;
 
@@ -109,6 +110,16 @@ public sealed partial class RenderSystem : IFrameSystem, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         pendingScreenshots.Add(path);
+    }
+
+    /// <summary>
+    /// Asks for the picture of the cameras' views without the interface, taken when this frame is drawn (step 7).
+    /// <paramref name="done"/> gets a new texture, or null when the device draws no pixels.
+    /// </summary>
+    public void RequestCameraPicture(Action<Texture2D?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        pendingPictures.Add(done);
     }
 
     void IFrameSystem.BeginFrame()

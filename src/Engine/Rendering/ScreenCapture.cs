@@ -12,4 +12,14 @@ public static class ScreenCapture
         RenderSystem system = RenderSystem.Find() ?? throw new System.InvalidOperationException("the host has no render system");
         system.RequestScreenshot(path);
     }
+
+    /// <summary>
+    /// Asks for the picture of what the cameras show, without the interface, taken when this frame is drawn;
+    /// <paramref name="done"/> receives it (a new texture the receiver owns), or null on a device without pixels.
+    /// </summary>
+    public static void CaptureCameras(System.Action<Texture2D?> done)
+    {
+        RenderSystem system = RenderSystem.Find() ?? throw new System.InvalidOperationException("the host has no render system");
+        system.RequestCameraPicture(done);
+    }
 }

@@ -55,6 +55,45 @@ public sealed class Texture2D : Asset
     /// <summary>The pixels as the device uploads them (rows bottom-up, RGBA).</summary>
     internal ReadOnlySpan<byte> RawPixels => pixels;
 
+    /// <summary>
+    /// A copy shrunk to <paramref name="newWidth"/> × <paramref name="newHeight"/> pixels, each the average of the
+    /// pixels it covers; for thumbnails.
+    /// </summary>
+    public Texture2D Scaled(int newWidth, int newHeight)
+    {
+        CheckSize(newWidth, newHeight);
+        var result = new byte[newWidth * newHeight * 4];
+        for (int y = 0; y < newHeight; y++)
+        {
+            int y0 = y * height / newHeight, y1 = Math.Max(y0 + 1, (y + 1) * height / newHeight);
+            for (int x = 0; x < newWidth; x++)
+            {
+                int x0 = x * width / newWidth, x1 = Math.Max(x0 + 1, (x + 1) * width / newWidth);
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int sy = y0; sy < y1; sy++)
+                {
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = ((sy * width) + sx) * 4;
+                        r += pixels[i];
+                        g += pixels[i + 1];
+                        b += pixels[i + 2];
+                        a += pixels[i + 3];
+                        n++;
+                    }
+                }
+
+                int o = ((y * newWidth) + x) * 4;
+                result[o] = (byte)(r / n);
+                result[o + 1] = (byte)(g / n);
+                result[o + 2] = (byte)(b / n);
+                result[o + 3] = (byte)(a / n);
+            }
+        }
+
+        return new Texture2D(newWidth, newHeight, result) { name = name };
+    }
+
     /// <summary>Decodes a PNG or JPEG file; fails with the file's name when it is not a picture.</summary>
     public static Texture2D FromFile(string path)
     {
@@ -111,7 +150,7 @@ public sealed class Texture2D : Asset
     public byte[] EncodeToPNG() => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Png, 100);
 
     /// <summary>JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
-    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Jpeg, Math.Clamp(quality, 1, 100));
+    public byte[] EncodeToJPG(int quality = 75) => JpegEncoder.Encode(pixels, width, height, quality);
 
     public Color GetPixel(int x, int y)
     {

@@ -176,6 +176,9 @@ internal sealed class SceneRegistry
             UnloadAll();
         }
 
+        // Unloading the last scene leaves an empty stand-in active; the loaded scene takes its place.
+        SceneData? standIn = open.Count == 1 && open[0].Path.Length == 0 && open[0].Roots.Count == 0 ? open[0] : null;
+
         int buildIndex = -1;
         for (int i = 0; i < Source.BuildScenes.Count; i++)
         {
@@ -190,9 +193,15 @@ internal sealed class SceneRegistry
         byHandle[data.Handle] = data;
         open.Add(data);
         var scene = new Scene(data.Handle);
-        if (mode == LoadSceneMode.Single || open.Count == 1)
+        if (mode == LoadSceneMode.Single || open.Count == 1 || standIn is not null)
         {
             SetActive(scene);
+        }
+
+        if (standIn is not null)
+        {
+            open.Remove(standIn);
+            byHandle.Remove(standIn.Handle);
         }
 
         foreach (GameObject root in roots)

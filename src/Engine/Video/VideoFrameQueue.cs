@@ -22,6 +22,9 @@ internal sealed class VideoFrameQueue : IDisposable
     private readonly SemaphoreSlim freeSlots = new(BufferCount, BufferCount + 1);
     private readonly ManualResetEventSlim firstFrame = new();
     private readonly object gate = new();
+
+    // Guards only the source handle, never held while a source opens or closes, so the main thread never waits on that.
+    private readonly object sourceGate = new();
     private readonly bool loop;
     private readonly Thread reader;
     private volatile bool stopping;
@@ -101,10 +104,14 @@ internal sealed class VideoFrameQueue : IDisposable
     public void Dispose()
     {
         stopping = true;
-        lock (gate)
+        IVideoFrameSource? current;
+        lock (sourceGate)
         {
-            source?.Dispose();
+            current = source;
         }
+
+        // Ending the decoder unblocks a reader waiting for its next picture.
+        current?.Dispose();
 
         freeSlots.Release();
         reader.Join(2000);
@@ -124,9 +131,9 @@ internal sealed class VideoFrameQueue : IDisposable
         bool readSinceOpen = false;
         try
         {
-            lock (gate)
+            if (!Swap(open()))
             {
-                source = open();
+                return;
             }
 
             while (!stopping)
@@ -174,10 +181,17 @@ internal sealed class VideoFrameQueue : IDisposable
                 }
 
                 readSinceOpen = false;
-                lock (gate)
+                IVideoFrameSource ended;
+                lock (sourceGate)
                 {
-                    source.Dispose();
-                    source = open();
+                    ended = source!;
+                    source = null;
+                }
+
+                ended.Dispose();
+                if (!Swap(open()))
+                {
+                    return;
                 }
             }
         }
@@ -192,13 +206,33 @@ internal sealed class VideoFrameQueue : IDisposable
         }
         finally
         {
-            lock (gate)
+            if (stopping)
             {
-                if (stopping)
+                IVideoFrameSource? left;
+                lock (sourceGate)
                 {
-                    source?.Dispose();
+                    left = source;
+                    source = null;
                 }
+
+                left?.Dispose();
             }
         }
+    }
+
+    /// <summary>Makes <paramref name="fresh"/> the source; false (and it is closed) when the queue is stopping.</summary>
+    private bool Swap(IVideoFrameSource fresh)
+    {
+        lock (sourceGate)
+        {
+            if (!stopping)
+            {
+                source = fresh;
+                return true;
+            }
+        }
+
+        fresh.Dispose();
+        return false;
     }
 }

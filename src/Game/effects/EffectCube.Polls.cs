@@ -13,7 +13,8 @@ public partial class EffectCube
     /// </summary>
     private bool DelayDrag()
     {
-        if (this == null)
+        // Gone, or the hold was cancelled.
+        if (this == null || !delayDragLaunched)
         {
             return false;
         }

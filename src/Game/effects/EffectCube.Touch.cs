@@ -59,7 +59,7 @@ public partial class EffectCube
     /// <summary>A drag of the pressing pointer: the ordinary drag, except while the hold poll still decides.</summary>
     public override void OnDrag(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction)
+        if (Gone() || pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -74,10 +74,37 @@ public partial class EffectCube
         }
     }
 
-    /// <summary>A release of the pressing pointer (cancels are ignored): the pointer is up, then the ordinary release.</summary>
+    /// <summary>
+    /// A release of the pressing pointer: the pointer is up, then the ordinary release. A cancel during the hold ends
+    /// it with neither a countdown nor a drag; a cancel while dragged drops the block like any block.
+    /// </summary>
     public override void OnRelease(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        if (Gone())
+        {
+            return;
+        }
+
+        if (pe.type == PointerData.TypeEvent.Cancel)
+        {
+            if (!IsCancelFor(pe))
+            {
+                return;
+            }
+
+            pressed = false;
+            if (delayDragLaunched)
+            {
+                delayDragLaunched = false;
+                ReleaseDispatcher();
+                return;
+            }
+
+            base.OnRelease(pe);
+            return;
+        }
+
+        if (pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -85,4 +112,7 @@ public partial class EffectCube
         pressed = false;
         base.OnRelease(pe);
     }
+
+    /// <summary>Dragged, or pressed and still deciding between a tap and a hold.</summary>
+    public override bool IsHeld => base.IsHeld || delayDragLaunched;
 }

@@ -26,15 +26,7 @@ public partial class EffectMove
             cancel = false;
             moveStart = false;
             started = false;
-            for (int i = 0; i < FxEmitters.Length; i++)
-            {
-                FXEmitter emitter = FxEmitters[i];
-                if (emitter != null)
-                {
-                    emitter.Abort();
-                }
-            }
-
+            AbortEmitters();
             return false;
         }
 

@@ -23,6 +23,13 @@ public partial class EffectMove : EffectExplosion
 
     public Direction direction = Direction.Up;
 
+    private enum EmitterCall
+    {
+        Pause,
+        Resume,
+        Abort,
+    }
+
     /// <summary>Duration of the move, in seconds of game time.</summary>
     public float time;
 
@@ -43,6 +50,9 @@ public partial class EffectMove : EffectExplosion
 
     /// <summary>The particle emitters of the block's object and its descendants, found at the first frame.</summary>
     public FXEmitter[] FxEmitters = Array.Empty<FXEmitter>();
+
+    /// <summary>The sound emitters of the block's object and its descendants, found at the first frame.</summary>
+    public SoundEmitter[] SoundEmitters = Array.Empty<SoundEmitter>();
 
     /// <summary>Where the move began.</summary>
     public Vector3 startPosition;
@@ -87,14 +97,7 @@ public partial class EffectMove : EffectExplosion
         base.Pause();
         if (moveStart)
         {
-            for (int i = 0; i < FxEmitters.Length; i++)
-            {
-                FXEmitter emitter = FxEmitters[i];
-                if (emitter != null)
-                {
-                    emitter.Pause();
-                }
-            }
+            PauseEmitters();
         }
     }
 
@@ -110,14 +113,7 @@ public partial class EffectMove : EffectExplosion
             Rigidbody body = Body;
             body.isKinematic = true;
             body.detectCollisions = true;
-            for (int i = 0; i < FxEmitters.Length; i++)
-            {
-                FXEmitter emitter = FxEmitters[i];
-                if (emitter != null)
-                {
-                    emitter.Resume();
-                }
-            }
+            ResumeEmitters();
         }
     }
 
@@ -126,10 +122,48 @@ public partial class EffectMove : EffectExplosion
     {
         rb = GetComponentInChildren<Rigidbody>(true);
         FxEmitters = GetComponentsInChildren<FXEmitter>(true);
+        SoundEmitters = GetComponentsInChildren<SoundEmitter>(true);
         GameMaster? master = GameMaster.Instance;
         if (master != null)
         {
             floor = master.AreaCenter;
+        }
+    }
+
+    private void PauseEmitters() => CallEmitters(EmitterCall.Pause);
+
+    private void ResumeEmitters() => CallEmitters(EmitterCall.Resume);
+
+    private void AbortEmitters() => CallEmitters(EmitterCall.Abort);
+
+    private void CallEmitters(EmitterCall call)
+    {
+        Call(FxEmitters, call);
+        Call(SoundEmitters, call);
+    }
+
+    private static void Call<T>(T[] emitters, EmitterCall call)
+        where T : Behaviour, IEmitter
+    {
+        foreach (T emitter in emitters)
+        {
+            if (emitter == null)
+            {
+                continue;
+            }
+
+            switch (call)
+            {
+                case EmitterCall.Pause:
+                    emitter.Pause();
+                    break;
+                case EmitterCall.Resume:
+                    emitter.Resume();
+                    break;
+                default:
+                    emitter.Abort();
+                    break;
+            }
         }
     }
 

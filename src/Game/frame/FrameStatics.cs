@@ -23,6 +23,9 @@ public static class FrameStatics
         RoutineHolder.ResetForNewRuntime();
         ScriptableOverrideBase.ResetForNewRuntime();
         LayerMaskShared.ResetForNewRuntime();
+        Tindermoss.Blamzo.BackgroundLoader.ResetForNewRuntime();
+        Tindermoss.Blamzo.LevelSelector.ResetForNewRuntime();
+        Tindermoss.Blamzo.GalleryDisplay.ResetForNewRuntime();
         Action[] resets;
         lock (Gate)
         {

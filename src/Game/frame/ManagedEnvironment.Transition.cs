@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Blamzo.Engine;
 
 namespace Tindermoss.Tools;
@@ -7,16 +8,17 @@ public sealed partial class ManagedEnvironment
 {
     /// <summary>
     /// Prepares a switch to <paramref name="envDestination"/> at the next <see cref="TransitionState.PreLoading"/>
-    /// announcement of the transition registered in the current environment, then calls
-    /// <paramref name="loadFunction"/> (which usually starts that transition).
+    /// announcement of the curtain, then calls <paramref name="loadFunction"/> (which usually starts that transition).
+    /// The curtain must exist already (<see cref="Transition.Instance"/>); it is a root service, so the one found from
+    /// the current environment is the root's.
     /// </summary>
     public void EnvironmentTransition(string envDestination, Action? loadFunction)
     {
         _transitionEnv = envDestination;
-        ITransitionAnnouncer? transition = FindTransition(_currentEnv);
+        Transition? transition = FindTransition(_currentEnv);
         if (transition is null)
         {
-            Debug.LogError("ManagedEnvironment: no transition is registered in \"" + _currentEnv + "\"; the environment will not switch to \"" + envDestination + "\"");
+            Debug.LogError("ManagedEnvironment: no transition is registered for \"" + _currentEnv + "\"; the environment will not switch to \"" + envDestination + "\"");
         }
         else
         {
@@ -47,26 +49,29 @@ public sealed partial class ManagedEnvironment
         }
 
         _transitionEnv = left;
-        ITransitionAnnouncer? transition = FindTransition(left);
+        if (sender is Transition announcer)
+        {
+            announcer.transitionEvent -= EventOnTransition;
+        }
+
+        Transition? transition = FindTransition(left);
         if (transition is not null)
         {
             transition.transitionEvent -= EventOnTransition;
         }
 
+        Debug.Log($"ManagedEnvironment: \"{ManagedEnvironment.CurrentEnvironment}\" is current; closing \"{left}\"");
         CloseEnvironment(left, ROOT_NAME);
     }
 
-    /// <summary>The first live transition controller registered in the named environment.</summary>
-    private ITransitionAnnouncer? FindTransition(string envName)
+    /// <summary>The live curtain registered in the named environment, else the root's.</summary>
+    private Transition? FindTransition(string envName)
     {
-        if (!_environments.TryGetValue(envName, out System.Collections.Generic.OrderedDictionary<Type, IEnvironmentObject?>? registry))
+        foreach (string name in new[] { envName, ROOT_NAME })
         {
-            return null;
-        }
-
-        foreach (IEnvironmentObject? obj in registry.Values)
-        {
-            if (obj is ITransitionAnnouncer transition && !IsMissing(transition))
+            if (_environments.TryGetValue(name, out OrderedDictionary<Type, IEnvironmentObject?>? registry)
+                && registry.TryGetValue(typeof(Transition), out IEnvironmentObject? obj)
+                && obj is Transition transition && !IsMissing(transition))
             {
                 return transition;
             }

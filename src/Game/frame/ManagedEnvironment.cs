@@ -118,6 +118,22 @@ public sealed partial class ManagedEnvironment
         return true;
     }
 
+    /// <summary>
+    /// Makes the root current for the lookup of a root service and returns the name to switch back to afterwards,
+    /// or null when the root already is current.
+    /// </summary>
+    internal string? EnterRoot()
+    {
+        if (_currentEnv == ROOT_NAME)
+        {
+            return null;
+        }
+
+        string away = _currentEnv;
+        _currentEnv = ROOT_NAME;
+        return away;
+    }
+
     /// <summary>A dump of every environment and what is registered in it, for diagnostics.</summary>
     public override string ToString()
     {

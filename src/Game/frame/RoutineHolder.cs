@@ -9,6 +9,7 @@ namespace Tindermoss.Tools;
 /// Runs routines and per-frame callbacks for objects that may themselves be disabled or short-lived. Its object
 /// survives scene loads. The callbacks run in the routine phase of each frame, in the order they were added.
 /// </summary>
+[RootService]
 public sealed class RoutineHolder : MonoSingleton<RoutineHolder>
 {
     /// <summary>Prefix of the error line logged when a callback fails.</summary>

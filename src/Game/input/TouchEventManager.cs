@@ -45,6 +45,9 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
     /// <summary>The events recorded this frame, by type.</summary>
     public readonly Dictionary<PointerData.TypeEvent, List<PointerData>> cachedDatas = new();
 
+    /// <summary>The pointer id of the cancel record <see cref="ResetAll"/> sends to every release handler, whichever pointer it holds.</summary>
+    public const int RELEASE_ALL_POINTER = -1;
+
     private const int MaxHits = 32;
 
     private readonly SubscriberList releaseHandlers = new("release");
@@ -58,7 +61,7 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
     private bool _abort;
     private readonly RaycastHit[] hitinfos = new RaycastHit[MaxHits];
     private readonly RaycastHit2D[] hit2Dinfos = new RaycastHit2D[MaxHits];
-    private readonly PointerData _releaseAllData = new(Vector2.Zero, PointerData.TypeEvent.Cancel, -1);
+    private readonly PointerData _releaseAllData = new(Vector2.Zero, PointerData.TypeEvent.Cancel, RELEASE_ALL_POINTER);
 
     // The event types in the order they were first recorded: the order of delivery.
     private readonly List<PointerData.TypeEvent> recordOrder = new();

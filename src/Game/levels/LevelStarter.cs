@@ -8,6 +8,7 @@ namespace Tindermoss.Blamzo;
 /// Sets up a level of the play scene when the scene opens straight from the build list, as the level loader does
 /// after a transition: once the scene is loaded, a routine on the routine host calls
 /// <see cref="GameMaster.InitLevel"/> with <see cref="level"/>, and the scene counts as ready one frame later.
+/// When the scene was opened by the level loader, the loader sets the level up and this only waits for it.
 /// </summary>
 public class LevelStarter : Behaviour
 {
@@ -27,7 +28,17 @@ public class LevelStarter : Behaviour
         }
 
         started = true;
-        RoutineHolder.HoldRoutine(StartLevel());
+        RoutineHolder.HoldRoutine(BackgroundLoader.done ? StartLevel() : WaitForLoader());
+    }
+
+    private IEnumerator WaitForLoader()
+    {
+        while (!BackgroundLoader.done)
+        {
+            yield return null;
+        }
+
+        ready = true;
     }
 
     private IEnumerator StartLevel()

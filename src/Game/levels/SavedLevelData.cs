@@ -14,6 +14,12 @@ public class SavedLevelData : ScriptableOverride<SavedLevelData>
     /// <summary>The picture of the construction.</summary>
     public Texture2D? screenShot;
 
+    /// <summary>The file of a creation of the child's own; null for the creations that come with the game.</summary>
+    public string? OwnFile { get; internal set; }
+
+    /// <summary>The encoded picture of an own creation, read from its file and not decoded yet.</summary>
+    internal byte[]? PendingPicture { get; set; }
+
     public override void Init()
     {
     }

@@ -34,8 +34,7 @@ public sealed partial class AdsDownloader
     {
         if (!Directory.Exists(CacheFolder))
         {
-            Directory.CreateDirectory(CacheFolder);
-            DownloadAllAssetsFromManifest();
+            StartCoroutine(DownloadAllAssetsFromManifest());
             return;
         }
 
@@ -67,10 +66,32 @@ public sealed partial class AdsDownloader
         }
     }
 
-    /// <summary>Empties the cache and downloads everything the manifest lists, all at once.</summary>
-    private void DownloadAllAssetsFromManifest()
+    /// <summary>
+    /// Empties the cache and downloads everything the manifest lists, all at once; with <paramref name="manifestText"/>,
+    /// keeps that text as the cache's manifest once the old cache is gone. The disk work runs off the frame.
+    /// </summary>
+    private IEnumerator DownloadAllAssetsFromManifest(string? manifestText = null)
     {
-        RemoveOldAdsAssets();
+        _downloadsRunning++;
+        string manifestFile = Path.Combine(CacheFolder, "manifest.json");
+        BackgroundOperation<bool> clear = BackgroundOperation<bool>.Run(() =>
+        {
+            RemoveOldAdsAssets();
+            if (manifestText is not null)
+            {
+                AtomicFile.WriteAllText(manifestFile, manifestText);
+            }
+
+            return true;
+        });
+        yield return clear;
+        _downloadsRunning--;
+        if (clear.error is { } e)
+        {
+            Debug.LogError($"AdsDownloader: cannot renew the cache {CacheFolder}: {e.Message}");
+            yield break;
+        }
+
         AdsManifest m = _currentAdsManifest!;
         _problemWithAssetsCount = 0;
         string stamps = FolderOf(AdsAssetType.stamp);

@@ -35,36 +35,48 @@ public sealed partial class AdsDownloader
 
         _fetching = true;
         _currentAdsManifest = null;
+        string? fetched = null;
         using (WebRequest request = WebRequest.Get(_link + "/manifest.json"))
         {
             request.maxBytes = AdsManifest.MaxBytes;
             request.timeout = 15f;
             request.owner = this;
             yield return request.SendWebRequest();
-            _fetching = false;
             if (request.result != WebRequestResult.Success)
             {
                 Debug.Log("error downloading manifest : " + request.error);
             }
-            else if (request.text.Length > 0 && !UseFetched(request.text))
+            else if (request.text.Length > 0)
+            {
+                fetched = request.text;
+            }
+        }
+
+        if (fetched is not null)
+        {
+            // Reading and hashing run off the frame; only their result is taken here.
+            BackgroundOperation<Parsed> parse = BackgroundOperation<Parsed>.Run(() => Parsed.Of(fetched));
+            yield return parse;
+            _fetching = false;
+            if (!UseFetched(fetched, parse.result!))
             {
                 yield break;
             }
         }
 
+        _fetching = false;
         string cached = Path.Combine(CacheFolder, "manifest.json");
         if (_currentAdsManifest is null && Settings.GetString(StoredHash_Key).Length > 0 && File.Exists(cached))
         {
-            try
+            BackgroundOperation<Parsed> read = BackgroundOperation<Parsed>.Run(() => Parsed.Of(File.ReadAllText(cached)));
+            yield return read;
+            if (read.result?.Manifest is not { } manifest)
             {
-                _currentAdsManifest = AdsManifest.Parse(File.ReadAllText(cached));
-            }
-            catch (Exception e) when (e is FormatException or IOException)
-            {
-                Debug.LogError($"AdsDownloader: the cached manifest {cached} cannot be used: {e.Message}");
+                Debug.LogError($"AdsDownloader: the cached manifest {cached} cannot be used: {read.result?.Refusal ?? read.error?.Message}");
                 yield break;
             }
 
+            _currentAdsManifest = manifest;
             CheckAdsForMissingAssets();
         }
     }
@@ -73,19 +85,16 @@ public sealed partial class AdsDownloader
     public static string HashOf(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)), 0, 16);
 
     /// <summary>Takes a fetched manifest: false when it is refused (nothing is stored or written then).</summary>
-    private bool UseFetched(string text)
+    private bool UseFetched(string text, Parsed parsed)
     {
-        try
+        if (parsed.Manifest is null)
         {
-            _currentAdsManifest = AdsManifest.Parse(text);
-        }
-        catch (FormatException e)
-        {
-            Debug.LogError($"AdsDownloader: the manifest from {_link} is refused: {e.Message}");
+            Debug.LogError($"AdsDownloader: the manifest from {_link} is refused: {parsed.Refusal}");
             return false;
         }
 
-        string h = HashOf(text);
+        _currentAdsManifest = parsed.Manifest;
+        string h = parsed.Hash;
         string p = Settings.GetString(StoredHash_Key);
         if (p.Length == 0)
         {
@@ -99,17 +108,23 @@ public sealed partial class AdsDownloader
         }
 
         Settings.SetString(StoredHash_Key, h);
-        DownloadAllAssetsFromManifest();
-        Directory.CreateDirectory(CacheFolder);
-        try
-        {
-            AtomicFile.WriteAllText(Path.Combine(CacheFolder, "manifest.json"), text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"AdsDownloader: cannot keep the manifest in {CacheFolder}: {e.Message}");
-        }
-
+        StartCoroutine(DownloadAllAssetsFromManifest(text));
         return true;
+    }
+
+    /// <summary>A manifest text read and hashed: the manifest, or why it is refused.</summary>
+    private sealed record Parsed(AdsManifest? Manifest, string? Refusal, string Hash)
+    {
+        public static Parsed Of(string text)
+        {
+            try
+            {
+                return new Parsed(AdsManifest.Parse(text), null, HashOf(text));
+            }
+            catch (FormatException e)
+            {
+                return new Parsed(null, e.Message, string.Empty);
+            }
+        }
     }
 }

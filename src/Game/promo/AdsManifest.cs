@@ -15,7 +15,7 @@ public sealed partial class AdsManifest
     /// <summary>The largest manifest text accepted, in bytes.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    public const int MaxButtons = 16;
+    public const int MaxButtons = 32;
     public const int MaxVideos = 4;
 
     public string stamp = string.Empty;

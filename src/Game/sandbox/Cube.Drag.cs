@@ -73,7 +73,7 @@ public partial class Cube
     /// </summary>
     public virtual void OnDrag(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction)
+        if (Gone() || pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -160,12 +160,20 @@ public partial class Cube
     }
 
     /// <summary>
-    /// A release or cancel record: those of other pointers and every cancel are ignored. The block is put back
-    /// upright, handed back to the scene's list, may be thrown, and merges with its snap target when a recipe allows.
+    /// A release or cancel record; releases of other pointers are ignored. On its pointer's release the block is put
+    /// back upright, handed back to the scene's list, may be thrown, and merges with its snap target when a recipe
+    /// allows. A cancel of its pointer, or the dispatcher's cancel of every pointer (a pause, a reset), drops it
+    /// where it is: upright, back in the scene's list, neither thrown nor merged, so that the scene is free again.
     /// </summary>
     public virtual void OnRelease(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        if (Gone())
+        {
+            return;
+        }
+
+        bool cancel = pe.type == PointerData.TypeEvent.Cancel;
+        if (cancel ? !IsCancelFor(pe) : pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -181,12 +189,37 @@ public partial class Cube
         dragging = false;
         master.RegisterCube(this);
         ReleaseDispatcher();
+        if (cancel)
+        {
+            Debug.Log($"Cube: {name} let go where it is, its pointer was cancelled");
+            return;
+        }
+
         bool thrown = OnThrow(pe);
         LogRelease(thrown);
         if (snapped && currentPosition == PositionGrid.In && snappedToCube != null)
         {
             master.SnappedObject(this, snappedToCube);
         }
+    }
+
+    /// <summary>Whether a cancel record is meant for this block: one of its own pointer, or the dispatcher's cancel of every pointer.</summary>
+    protected bool IsCancelFor(PointerData pe) =>
+        pe.type == PointerData.TypeEvent.Cancel && (pe.idPointer == IdInterraction || pe.idPointer == TouchEventManager.RELEASE_ALL_POINTER);
+
+    /// <summary>
+    /// Whether the block was destroyed under a finger: it then lets go of the dispatcher and takes no more records
+    /// (a destroyed block compares equal to null at once, before its destruction step runs).
+    /// </summary>
+    protected bool Gone()
+    {
+        if (this != null)
+        {
+            return false;
+        }
+
+        ReleaseDispatcher();
+        return true;
     }
 
     /// <summary>
@@ -211,6 +244,7 @@ public partial class Cube
             }
 
             Rb.AddForce(new Vector3(v, 0f), ForceMode.VelocityChange);
+            Rb.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
             master.OnThrow();
             return true;
         }
@@ -244,7 +278,7 @@ public partial class Cube
     /// <summary>The block no longer wants the dispatcher's drag and release records.</summary>
     protected void ReleaseDispatcher()
     {
-        TouchEventManager? dispatcher = TouchEventManager.Instance;
+        TouchEventManager? dispatcher = TouchEventManager.Existing;
         if (dispatcher == null)
         {
             return;

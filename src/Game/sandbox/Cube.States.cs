@@ -1,3 +1,5 @@
+using Blamzo.Engine;
+
 namespace Tindermoss.Blamzo;
 
 public partial class Cube
@@ -23,8 +25,9 @@ public partial class Cube
     /// <summary>The body is frozen: only code moves it.</summary>
     public virtual void OnState_Restrained() => Rb.isKinematic = true;
 
-    /// <summary>Told by an explosion that pushed the block; nothing for a plain block.</summary>
-    public virtual void OnExplosion()
-    {
-    }
+    /// <summary>
+    /// Told by an explosion that pushed the block: its motion is swept from the next physics step on, before its
+    /// own update sees how fast it goes.
+    /// </summary>
+    public virtual void OnExplosion() => Rb.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
 }

@@ -22,6 +22,7 @@ public partial class Cube
         {
             float dt = Time.deltaTime;
             float speed = Rb.velocity.Length();
+            SweepWhenFast(speed);
             if (speed < REST_SPEED)
             {
                 timeStill += dt;
@@ -34,14 +35,14 @@ public partial class Cube
             }
 
             GameMaster master = Director;
-            if ((grounded && !master.IsOnGrid(Center) && !CarriedByEffect()) || currentPosition == PositionGrid.UI)
+            if (!IsHeld && ((grounded && !master.IsOnGrid(Center) && !CarriedByEffect()) || currentPosition == PositionGrid.UI))
             {
                 Debug.Log($"Cube: {name} removed, {(currentPosition == PositionGrid.UI ? "dropped on the tray" : "lying off the building arc")}");
                 OnDestruction();
                 return false;
             }
 
-            if (!dragging && delayCraft <= 0f && (currentPosition == PositionGrid.Created || currentPosition == PositionGrid.In))
+            if (CanMerge)
             {
                 Cube? partner = SeeForMerge(master);
                 if (partner != null)
@@ -61,6 +62,28 @@ public partial class Cube
         {
             Debug.LogWarning("Cube: " + name + " dropped after an error in its update: " + e.Message);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A block that moves more than a quarter of its thinnest side in one physics step has its motion swept
+    /// (continuous collision detection), so that it cannot pass through the ground or another block: a half-unit
+    /// block falling at 30 units a second did. Slower blocks collide as usual, with their contacts as they are.
+    /// </summary>
+    private void SweepWhenFast(float speed)
+    {
+        if (thinnest <= 0f)
+        {
+            thinnest = MathF.Max(MathF.Min(sizeBox.X, MathF.Min(sizeBox.Y, sizeBox.Z)), 0.05f);
+        }
+
+        CollisionDetectionMode mode = speed * Time.fixedDeltaTime > 0.25f * thinnest
+            ? CollisionDetectionMode.ContinuousSpeculative
+            : CollisionDetectionMode.Discrete;
+        Rigidbody body = Rb;
+        if (body.collisionDetectionMode != mode)
+        {
+            body.collisionDetectionMode = mode;
         }
     }
 
@@ -91,5 +114,19 @@ public partial class Cube
 
     /// <summary>Destroys the block's object without firing anything.</summary>
     public void OnDestruction_RAW() => Destroy(gameObject);
+
+    /// <summary>
+    /// However the block went (removed, merged, blown up, or with its scene), it takes no more pointer records and
+    /// leaves the director's lists, so that a finger still on it can neither bring it back nor keep the scene frozen.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ReleaseDispatcher();
+        if (director != null)
+        {
+            director.ForgetCube(this);
+        }
+    }
 
 }

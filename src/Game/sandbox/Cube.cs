@@ -166,6 +166,9 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     // The director, looked up once: blocks ask for it every frame.
     private GameMaster? director;
 
+    // The block's thinnest side, for the speed above which its motion is swept (found at the first update).
+    private float thinnest;
+
     static Cube()
     {
         FrameStatics.RegisterReset(() =>
@@ -259,7 +262,13 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     public Vector3 CubePosition => Rb.worldCenterOfMass;
 
     /// <summary>Not held, not waiting after a merge, and spawned or standing in the building area.</summary>
-    public bool CanMerge => !dragging && delayCraft <= 0f && (currentPosition == PositionGrid.Created || currentPosition == PositionGrid.In);
+    public bool CanMerge => !IsHeld && delayCraft <= 0f && (currentPosition == PositionGrid.Created || currentPosition == PositionGrid.In);
+
+    /// <summary>
+    /// A finger holds the block: it is dragged, or (for blocks that wait before they follow) pressed and not yet let
+    /// go. A held block is never removed by the director or merged away under the finger.
+    /// </summary>
+    public virtual bool IsHeld => dragging;
 
     protected override void Awake()
     {

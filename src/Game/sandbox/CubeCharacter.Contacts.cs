@@ -27,6 +27,7 @@ public partial class CubeCharacter
     /// <summary>Pushed by an explosion: it flies from the next frame until it lands or starts to fall.</summary>
     public override void OnExplosion()
     {
+        base.OnExplosion();
         exploded = true;
         startExplosion = true;
     }

@@ -23,7 +23,7 @@ public partial class CubeCharacter
     /// </summary>
     public override void OnDrag(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction)
+        if (Gone() || pe.idPointer != IdInterraction)
         {
             return;
         }
@@ -51,12 +51,24 @@ public partial class CubeCharacter
     }
 
     /// <summary>
-    /// Records of other pointers and cancels are ignored. The block's own release; a release before the hold ran
-    /// out is a tap (the tap reaction plays and the character wakes), any other a drop.
+    /// Releases of other pointers are ignored. The block's own release; a release before the hold ran out is a tap
+    /// (the tap reaction plays and the character wakes), any other a drop. A cancel drops it where it is, without
+    /// a reaction.
     /// </summary>
     public override void OnRelease(PointerData pe)
     {
-        if (pe.idPointer != IdInterraction || pe.type == PointerData.TypeEvent.Cancel)
+        if (Gone())
+        {
+            return;
+        }
+
+        if (pe.type == PointerData.TypeEvent.Cancel)
+        {
+            base.OnRelease(pe);
+            return;
+        }
+
+        if (pe.idPointer != IdInterraction)
         {
             return;
         }

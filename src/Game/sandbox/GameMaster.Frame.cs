@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
@@ -109,15 +110,42 @@ public partial class GameMaster
                 continue;
             }
 
-            Vector3 p = cube.transform.position;
-            if (p.Y > ceilDestruction || p.X < leftDestruction || p.X > rightDestruction)
+            if (LeftThePlayArea(cube, out string where))
             {
-                Debug.Log($"GameMaster: {cube.name} left the play area");
+                Debug.Log($"GameMaster: {cube.name} {where}");
                 cube.OnDestruction_RAW();
                 list.RemoveAt(i);
                 i--;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a block went beyond the destruction bounds: below the floor, or above or beside the play area while
+    /// moving. A block held by a finger is never taken, and one at rest stands on something: only the floor takes it.
+    /// </summary>
+    private bool LeftThePlayArea(Cube cube, out string where)
+    {
+        Vector3 p = cube.transform.position;
+        where = string.Empty;
+        if (cube.IsHeld)
+        {
+            return false;
+        }
+
+        if (p.Y < floorDestruction)
+        {
+            where = "fell below the ground";
+            return true;
+        }
+
+        if (!cube.still && (p.Y > ceilDestruction || p.X < leftDestruction || p.X > rightDestruction))
+        {
+            where = "left the play area";
+            return true;
+        }
+
+        return false;
     }
 
     private static void PruneDragList(List<Cube> list)
@@ -142,9 +170,23 @@ public partial class GameMaster
         }
     }
 
-    /// <summary>The bounds beyond which blocks are removed: <see cref="destructLimit"/> viewports around the arc's depth at its ends.</summary>
+    /// <summary>
+    /// The bounds beyond which blocks are removed. They follow the building area, not the window: they reach
+    /// <see cref="destructLimit"/> − 1 of the arc's width beyond its ends, <see cref="destructLimit"/> widths above
+    /// its floor and, for blocks that fall through the ground, that far below it (at least two units). Where the
+    /// camera sees farther (<see cref="destructLimit"/> viewports around the arc's depth at its ends), they reach as
+    /// far as the camera, so that nothing the child can see or reach is cut away; a smaller window shrinks nothing.
+    /// </summary>
     private void UpdateDestructionBounds()
     {
+        float width = limitsX.X - limitsX.Y;
+        float beyond = (destructLimit - 1f) * width;
+        float floor = transform.position.Y + arcOffset.Y;
+        leftDestruction = limitsX.Y - beyond;
+        rightDestruction = limitsX.X + beyond;
+        ceilDestruction = floor + (destructLimit * width);
+        floorDestruction = floor - MathF.Max(beyond, 2f * sizeUnit);
+
         Camera? cam = Camera.main;
         if (cam == null)
         {
@@ -152,8 +194,8 @@ public partial class GameMaster
         }
 
         float d = cam.WorldToViewportPoint(new Vector3(0f, 0f, limZ)).Z;
-        ceilDestruction = cam.ViewportToWorldPoint(new Vector3(0.5f, destructLimit, d)).Y;
-        rightDestruction = cam.ViewportToWorldPoint(new Vector3(destructLimit, 0.5f, d)).X;
-        leftDestruction = cam.ViewportToWorldPoint(new Vector3(1f - destructLimit, 0.5f, d)).X;
+        ceilDestruction = MathF.Max(ceilDestruction, cam.ViewportToWorldPoint(new Vector3(0.5f, destructLimit, d)).Y);
+        rightDestruction = MathF.Max(rightDestruction, cam.ViewportToWorldPoint(new Vector3(destructLimit, 0.5f, d)).X);
+        leftDestruction = MathF.Min(leftDestruction, cam.ViewportToWorldPoint(new Vector3(1f - destructLimit, 0.5f, d)).X);
     }
 }

@@ -43,6 +43,22 @@ public partial class GameMaster
         Cube.States.SetState(MainStates.MainStatesEnum.Static);
     }
 
+    /// <summary>A destroyed block leaves both lists; once no block is dragged any more, the scene is free again.</summary>
+    internal void ForgetCube(Cube cube)
+    {
+        if (cubes is null || dragCube is null)
+        {
+            return;
+        }
+
+        mergeScanVersion++;
+        cubes.Remove(cube);
+        if (dragCube.Remove(cube) && dragCube.Count == 0)
+        {
+            Cube.States.SetState(MainStates.MainStatesEnum.Physics);
+        }
+    }
+
     /// <summary>
     /// Changes whenever something a block's search for a merge partner depends on may have changed: a block moved,
     /// joined or left a list, or still waits after a merge. A block that found nothing at one value finds nothing

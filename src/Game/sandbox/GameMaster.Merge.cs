@@ -34,12 +34,20 @@ public partial class GameMaster
     /// <summary>
     /// Merges <paramref name="first"/> and <paramref name="second"/> by the first requirement they fit (nothing when
     /// none does): both vanish and the recipe's piece is made halfway between them on the arc, turned to follow their
-    /// arrangement unless the recipe keeps its spawn orientation, and registered like a dropped block.
+    /// arrangement unless the recipe keeps its spawn orientation, and registered like a dropped block. Nothing
+    /// happens while a finger holds either block.
     /// </summary>
     public void SnappedObject(Cube first, Cube second)
     {
         ArgumentNullException.ThrowIfNull(first);
         ArgumentNullException.ThrowIfNull(second);
+
+        // A block a finger holds is never merged away under it (another finger may have picked up the snap target).
+        if (first == null || second == null || first.IsHeld || second.IsHeld)
+        {
+            return;
+        }
+
         if (!FindRequirement(first, second, out MergeData.BaseTuple? recipe, out MergeData.Tuple? requirement) || recipe!.toCreate == null)
         {
             return;

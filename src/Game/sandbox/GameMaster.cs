@@ -129,6 +129,9 @@ public partial class GameMaster : LevelManager
 
     public float leftDestruction;
 
+    /// <summary>Height below which a block has fallen through the ground and is removed.</summary>
+    public float floorDestruction;
+
     /// <summary>Written by <see cref="IsOverUI"/>: x = right edge of the tray in pixels, y = the tray's top threshold, z = the canvas plane distance.</summary>
     public Vector3 uiDeleteY;
 

@@ -47,6 +47,7 @@ public sealed partial class FTPHelper
         ftpRequest.UseBinary = true;
         ftpRequest.UsePassive = true;
         ftpRequest.KeepAlive = true;
+        ftpRequest.EnableSsl = useTls;
         ftpRequest.Timeout = timeoutMilliseconds;
         ftpRequest.ReadWriteTimeout = timeoutMilliseconds;
         ftpRequest.Method = method;

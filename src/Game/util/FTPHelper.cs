@@ -31,6 +31,9 @@ public sealed partial class FTPHelper
     /// <summary>Milliseconds to wait for the server to connect or answer, and for each read or write of a transfer.</summary>
     public int timeoutMilliseconds { get; set; } = 15_000;
 
+    /// <summary>Asks the server for an encrypted session (explicit TLS), so the password and the files do not cross the network in the clear.</summary>
+    public bool useTls { get; set; }
+
     /// <summary>
     /// Copies <paramref name="remoteFile"/> into <paramref name="localFile"/> (created or replaced). The copy is
     /// written beside it under a temporary name and takes the file's place only once complete, so a transfer that

@@ -76,6 +76,37 @@ public sealed class AudioImportersTests : IDisposable
     }
 
     [Fact]
+    public void A_long_ogg_file_is_streamed_with_its_length_read_from_the_file_and_a_short_one_decoded()
+    {
+        string fixtures = Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures");
+
+        AudioClip music = AudioImporters.Load(Path.Combine(fixtures, "sine-330hz-12s.ogg"));
+        AudioClip shortOne = AudioImporters.Load(Path.Combine(fixtures, "sine-440hz-0.25s.ogg"));
+
+        Assert.Equal(AudioClipLoadType.Streaming, music.loadType);
+        Assert.Equal(12 * 22050, music.samples);
+        Assert.Equal(1, music.channels);
+        Assert.Equal(22050, music.frequency);
+        Assert.Equal(Path.Combine(fixtures, "sine-330hz-12s.ogg"), music.StreamPath);
+        Assert.False(music.GetData(new float[16], 0));
+        Assert.Equal(AudioClipLoadType.DecompressOnLoad, shortOne.loadType);
+        Assert.True(shortOne.GetData(new float[16], 0));
+    }
+
+    [Fact]
+    public void An_ogg_header_that_is_cut_or_not_vorbis_fails_naming_the_file()
+    {
+        byte[] whole = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "sine-330hz-12s.ogg"));
+        string cut = Path.Combine(folder, "cut.ogg");
+        File.WriteAllBytes(cut, whole.AsSpan(0, 20).ToArray());
+        string notOgg = Path.Combine(folder, "wave.ogg");
+        TestWav.Write(notOgg, TestWav.Sine(0.1f, 1, 8000, 440f, 0.5f), 1, 8000);
+
+        Assert.Contains(cut, Assert.Throws<InvalidDataException>(() => OggVorbisHeader.Read(cut)).Message);
+        Assert.Contains("not an Ogg file", Assert.Throws<InvalidDataException>(() => OggVorbisHeader.Read(notOgg)).Message);
+    }
+
+    [Fact]
     public void Content_loads_sounds_and_routes_sources_to_mixer_groups()
     {
         AudioImporters.Register();
@@ -172,9 +203,13 @@ public sealed class AudioImportersTests : IDisposable
 
         public bool IsReady => true;
 
-        public int Play(AudioClip clip, double startSeconds, float volume, float pitch) => 1;
+        public int Play(AudioClip clip, double startSeconds, AudioLevels levels, bool loop) => 1;
 
-        public void SetVolumeAndPitch(int voice, float volume, float pitch)
+        public void SetLevels(int voice, AudioLevels levels)
+        {
+        }
+
+        public void Update()
         {
         }
 

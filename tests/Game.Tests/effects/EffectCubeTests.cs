@@ -112,6 +112,44 @@ public sealed class EffectCubeTests
     }
 
     [Fact]
+    public void A_block_pressed_while_it_still_decides_between_tap_and_hold_is_not_removed_under_the_finger()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var t = new TapScene(host);
+        TapScene.Press(host);
+        Assert.True(t.Cube.IsHeld);
+
+        // It slid off the arc's band while pressed: it stays as long as the finger does.
+        t.Cube.transform.position += new Vector3(0f, 0f, -3f);
+        host.Step(3);
+        Assert.False(t.Cube == null);
+
+        host.Script.ReleaseMouse();
+        host.StepUntil("the block off the arc is removed", () => t.Cube == null, maxFrames: 30);
+        Assert.Empty(t.Scene.Master.cubes!);
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_cancel_while_the_block_decides_between_tap_and_hold_starts_neither_the_countdown_nor_a_drag()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var t = new TapScene(host);
+        TapScene.Press(host);
+        host.Step(2);
+
+        TouchEventManager.Instance!.Pause();
+        TouchEventManager.Instance.Resume();
+        host.Step(20);
+
+        Assert.False(t.Cube.delayEffectLaunched || t.Cube.dragging || t.Cube.IsHeld);
+        host.Script.ReleaseMouse();
+        host.Step(5);
+        Assert.False(t.Cube.delayEffectLaunched);
+        Assert.DoesNotContain("cube:waiting", t.Log.Log);
+    }
+
+    [Fact]
     public void A_second_press_during_the_countdown_cancels_it_and_neither_drags_nor_drops_the_block()
     {
         using HeadlessHost host = HeadlessHost.Create();

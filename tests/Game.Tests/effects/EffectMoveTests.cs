@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Game.Tests.audio;
 using Blamzo.Game.Tests.effects.fx;
 using Blamzo.Game.Tests.sandbox;
 using Tindermoss.Blamzo;
@@ -22,7 +23,17 @@ public sealed class EffectMoveTests
         GameObject trail = GameObject.CreateTemplate("Trail");
         trail.transform.SetParent(template.transform);
         trail.AddComponent<FXEmitter>().resource = new[] { new FXEmitter.Tuple { particles = ParticleFixture.Template("Sparks", duration: 100f), follow = true } };
+        PlayAudio hum = AudioFixture.Sound(AudioFixture.Clips(null, 0.5f), 0);
+        hum.loop = true;
+        trail.AddComponent<SoundEmitter>().resource.Add(hum);
         return template;
+    }
+
+    private static SoundContainer PlayHum(Cube cube)
+    {
+        SoundEmitter emitter = cube.GetComponentInChildren<SoundEmitter>()!;
+        emitter.Play();
+        return emitter.containers[^1];
     }
 
     private static FXContainer PlayTrail(Cube cube)
@@ -105,12 +116,16 @@ public sealed class EffectMoveTests
         cube.ApplyEffects(EffectBase.EffectType.All);
         host.Step(60);
         FXContainer trail = PlayTrail(cube);
+        SoundContainer hum = PlayHum(cube);
         float halfway = cube.transform.position.X;
 
         cube.OnPress(new PointerData(Vector2.Zero, PointerData.TypeEvent.Press, -1));
         host.Step();
 
         Assert.True(trail.abort);
+        Assert.True(hum.abort);
+        host.Step();
+        Assert.False(hum.elements.isPlaying);
         Assert.False(cube.Rb.isKinematic);
         Assert.False(move.moveStart || move.started || move.cancel);
         host.Step(120);
@@ -133,10 +148,13 @@ public sealed class EffectMoveTests
         cube.ApplyEffects(EffectBase.EffectType.All);
         host.Step(30);
         FXContainer trail = PlayTrail(cube);
+        SoundContainer hum = PlayHum(cube);
 
         scene.Master.DragCube(other);
         host.Step();
         Assert.True(trail.pause);
+        Assert.True(hum.pause);
+        Assert.False(hum.elements.isPlaying);
         float held = move.actualTime;
         Vector3 at = cube.transform.position;
         host.Step(60);
@@ -146,6 +164,7 @@ public sealed class EffectMoveTests
         scene.Master.RegisterCube(other);
         Assert.True(cube.Rb.isKinematic);
         Assert.False(trail.pause || trail.abort);
+        Assert.True(hum.elements.isPlaying && !hum.pause);
         host.Step(30);
         Assert.True(move.actualTime > held + 0.4f);
         Assert.Equal(move.startPosition.X + (4f * move.actualTime / 2f), cube.transform.position.X, 1);

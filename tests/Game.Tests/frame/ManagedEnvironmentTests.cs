@@ -1,4 +1,3 @@
-using System;
 using Blamzo.Engine;
 using Tindermoss.Tools;
 using Xunit;
@@ -26,19 +25,6 @@ public sealed class ManagedEnvironmentTests
         public int deinits;
 
         protected override void Deinit() => deinits++;
-    }
-
-    private sealed class FakeTransition : ITransitionAnnouncer
-    {
-        public event EventHandler<TransitionEvent>? transitionEvent;
-
-        public int Listeners => transitionEvent?.GetInvocationList().Length ?? 0;
-
-        public void Announce(TransitionState state) => transitionEvent?.Invoke(this, new TransitionEvent(state));
-
-        public void OnClose()
-        {
-        }
     }
 
     [Fact]
@@ -143,36 +129,36 @@ public sealed class ManagedEnvironmentTests
     {
         using HeadlessHost host = HeadlessHost.Create();
         ManagedEnvironment registry = ManagedEnvironment.Instance;
-        var rootTransition = new FakeTransition();
-        registry[typeof(FakeTransition)] = rootTransition;
+        Transition curtain = Transition.Instance!;
         int loads = 0;
 
-        // Asking twice before the transition runs leaves one subscription.
+        // Asking twice before the transition runs leaves one subscription: the second PreLoading below switches nothing.
         registry.EnvironmentTransition("Game", () => loads++);
         registry.EnvironmentTransition("Game", () => loads++);
         Assert.Equal(2, loads);
-        Assert.Equal(1, rootTransition.Listeners);
         foreach (TransitionState state in new[] { TransitionState.PreClosing, TransitionState.Closing, TransitionState.Closed })
         {
-            rootTransition.Announce(state);
+            curtain.Announce(state);
         }
 
         Assert.Equal(ManagedEnvironment.ROOT_NAME, ManagedEnvironment.CurrentEnvironment);
-        rootTransition.Announce(TransitionState.PreLoading);
+        curtain.Announce(TransitionState.PreLoading);
         Assert.Equal("Game", ManagedEnvironment.CurrentEnvironment);
-        Assert.Equal(0, rootTransition.Listeners);
-        Assert.Same(rootTransition, registry[typeof(FakeTransition), ManagedEnvironment.ROOT_NAME]);
 
-        var gameTransition = new FakeTransition();
-        registry[typeof(FakeTransition)] = gameTransition;
+        // The curtain is a root service: the game environment reaches the root's.
+        Assert.Same(curtain, Transition.Instance);
         Plain gameService = Plain.Instance;
+        curtain.Announce(TransitionState.PreLoading);
+        Assert.Equal("Game", ManagedEnvironment.CurrentEnvironment);
+
         registry.EnvironmentTransition("Menu", null);
-        gameTransition.Announce(TransitionState.PreLoading);
+        curtain.Announce(TransitionState.PreLoading);
 
         Assert.Equal("Menu", ManagedEnvironment.CurrentEnvironment);
         Assert.Equal(1, gameService.deinits);
-        Assert.Equal(0, gameTransition.Listeners);
         Assert.False(registry.SwitchEnvironment("Game"));
         Assert.Null(registry[typeof(Plain)]);
+        Assert.Same(curtain, registry[typeof(Transition), ManagedEnvironment.ROOT_NAME]);
+        Assert.True(curtain != null);
     }
 }

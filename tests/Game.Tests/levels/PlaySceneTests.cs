@@ -110,4 +110,26 @@ public sealed class PlaySceneTests
         Assert.Empty(master.cubes!);
         Assert.Null(EngineObject.FindObjectOfType<Cube>());
     }
+
+    [Fact]
+    public void Resizing_the_window_to_portrait_smaller_and_back_keeps_every_standing_block()
+    {
+        using PlayFixture play = PlayFixture.Open();
+        play.Put("Cube", -7.4f, 0.5f);
+        play.Put("Pillar", 7.4f, 1.5f);
+        play.Tower(0f, "Cube", "HalfBlock", "Cube", "HalfBlock", "Pillar", "Cube", "HalfBlock", "Cube");
+        play.Settle();
+        int standing = play.Master.cubes!.Count;
+
+        foreach ((int width, int height) in new[] { (600, 900), (1280, 720), (400, 300), (1280, 720) })
+        {
+            play.Host.Runtime.Screen.Width = width;
+            play.Host.Runtime.Screen.Height = height;
+            play.Host.Step(30);
+            Assert.Equal(standing, play.Master.cubes!.Count(c => c != null));
+        }
+
+        Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Message.Contains("left the play area", System.StringComparison.Ordinal));
+        play.NoErrors();
+    }
 }

@@ -197,7 +197,7 @@ public sealed class AdsDownloaderTests : IDisposable
         {
             string hash = Settings.GetString(AdsDownloader.StoredHash_Key);
             AdsDownloader d = Fetch(host, expectReady: false);
-            host.StepUntilReal(what, () => host.Runtime.Network.InFlight == 0 && ads.Server.Hits.Count > 0);
+            host.StepUntilReal(what, () => host.Runtime.Log.Recent.Any(e => e.Message.StartsWith(logged, StringComparison.Ordinal)));
             host.Step(5);
 
             if (logged == Refused)

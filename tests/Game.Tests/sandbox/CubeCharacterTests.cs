@@ -471,7 +471,8 @@ public sealed class CubeCharacterTests
 
         turned.sleepTimeTrigger = new MinMaxSlider(0f, 30f, 0.5f, 0.5f);
         turned.ResetSleeping();
-        Reaches(host, turned, "Asleep", 120);
+        Reaches(host, turned, "Yawning", 120);
+        Reaches(host, turned, "Asleep", 150);
 
         turned.Rb.AddForce(new Vector3(0f, 8f, 0f), ForceMode.VelocityChange);
         turned.OnExplosion();

@@ -48,7 +48,7 @@ public sealed class CubeDispatcherTests
     }
 
     [Fact]
-    public void A_dropped_block_no_longer_hears_the_dispatcher_and_a_pause_does_not_drop_a_held_one()
+    public void A_pause_drops_a_held_block_where_it_is_and_a_dropped_block_no_longer_hears_the_dispatcher()
     {
         using HeadlessHost host = HeadlessHost.Create();
         host.Script.MoveMouse(new Vector2(-100f, -100f));
@@ -57,15 +57,27 @@ public sealed class CubeDispatcherTests
         Cube cube = scene.Place(SandboxScene.Template("Block"), 0f, 0.5f);
         host.StepUntil("the block rests", () => cube.still, maxFrames: 120);
 
+        // Held and moving fast when the dispatcher pauses: the block is let go where it is, not thrown.
         host.Script.MoveMouse(SandboxScene.Screen(0f, 0.5f));
         host.Script.PressMouse();
         host.Step();
-        TouchEventManager.Instance!.Pause();
+        for (int i = 1; i <= 5; i++)
+        {
+            host.Script.MoveMouse(SandboxScene.Screen(0.3f * i, 2f));
+            host.Step();
+        }
+
         Assert.True(cube.dragging);
+        TouchEventManager.Instance!.Pause();
+        Assert.False(cube.dragging);
+        Assert.Empty(scene.Master.dragCube!);
+        Assert.Equal(new[] { cube }, scene.Master.cubes);
+        Assert.Equal(SandboxScene.PhysicsId, SandboxScene.CurrentState);
+        Assert.Equal(Vector3.Zero, cube.Rb.velocity);
         TouchEventManager.Instance.Resume();
         host.Script.ReleaseMouse();
         host.Step();
-        Assert.False(cube.dragging);
+        host.StepUntil("the block rests", () => cube.still, maxFrames: 240);
         Vector3 dropped = cube.transform.position;
 
         // The same mouse button pressed on empty space and dragged: its records would reach a block still subscribed.
@@ -80,5 +92,36 @@ public sealed class CubeDispatcherTests
 
         Assert.Equal(dropped.X, cube.transform.position.X, 2);
         Assert.Empty(scene.Master.dragCube!);
+    }
+
+    [Fact]
+    public void A_block_destroyed_while_the_mouse_holds_it_takes_no_more_records_and_the_scene_is_free_again()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        host.Script.MoveMouse(new Vector2(-100f, -100f));
+        SandboxScene scene = TestScenes.Arc();
+        TouchEventManager.Instance!.range = TouchRange.Dimension_3;
+        Cube cube = scene.Place(SandboxScene.Template("Block"), 0f, 0.5f);
+        Cube other = scene.Place(SandboxScene.Template("Block"), 3f, 0.5f);
+        host.StepUntil("the blocks rest", () => cube.still && other.still, maxFrames: 120);
+        host.Script.MoveMouse(SandboxScene.Screen(0f, 0.5f));
+        host.Script.PressMouse();
+        host.Step();
+        Assert.True(cube.dragging);
+
+        EngineObject.Destroy(cube.gameObject);
+        for (int i = 1; i <= 3; i++)
+        {
+            host.Script.MoveMouse(SandboxScene.Screen(-0.3f * i, 2f));
+            host.Step();
+        }
+
+        host.Script.ReleaseMouse();
+        host.Step(3);
+
+        Assert.Equal(new[] { other }, scene.Master.cubes);
+        Assert.Empty(scene.Master.dragCube!);
+        Assert.Equal(SandboxScene.PhysicsId, SandboxScene.CurrentState);
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
     }
 }

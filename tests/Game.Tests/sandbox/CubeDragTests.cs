@@ -258,11 +258,12 @@ public sealed class CubeDragTests
     }
 
     [Fact]
-    public void Records_of_another_finger_and_cancels_leave_the_held_block_alone()
+    public void Records_of_another_finger_leave_the_held_block_alone_and_a_cancel_drops_it_where_it_is()
     {
         using HeadlessHost host = HeadlessHost.Create();
         SandboxScene scene = TestScenes.Arc();
         Cube cube = scene.Place(SandboxScene.Template("Block"), 0f, 3f);
+        Cube other = scene.Place(SandboxScene.Template("Block"), 3f, 0.5f);
         host.Step();
         cube.OnPress(PressOn(cube));
         DragTo(cube, 1f, 3f);
@@ -270,12 +271,46 @@ public sealed class CubeDragTests
 
         DragTo(cube, -2f, 1f, id: Finger + 1);
         cube.OnRelease(Record(PointerData.TypeEvent.Release, SandboxScene.Screen(-2f, 1f), Finger + 1));
-        cube.OnRelease(Record(PointerData.TypeEvent.Cancel, SandboxScene.Screen(1f, 3f)));
-
+        cube.OnRelease(Record(PointerData.TypeEvent.Cancel, SandboxScene.Screen(-2f, 1f), Finger + 1));
         Assert.Equal(held, cube.transform.position);
         Assert.True(cube.dragging);
-        Assert.Equal(new[] { cube }, scene.Master.dragCube);
         Assert.Equal(SandboxScene.StaticId, SandboxScene.CurrentState);
+
+        // Its own pointer cancelled: let go where it is, the scene free again.
+        cube.OnRelease(Record(PointerData.TypeEvent.Cancel, SandboxScene.Screen(1f, 3f)));
+        Assert.False(cube.dragging);
+        Assert.Equal(held, cube.transform.position);
+        Assert.Equal(new[] { other, cube }, scene.Master.cubes);
+        Assert.Equal(SandboxScene.PhysicsId, SandboxScene.CurrentState);
+
+        // The dispatcher's cancel of every pointer (pointer -1) drops a block held by any finger.
+        other.OnPress(PressOn(other));
+        other.OnRelease(new PointerData(Vector2.Zero, PointerData.TypeEvent.Cancel, TouchEventManager.RELEASE_ALL_POINTER));
+        Assert.False(other.dragging);
+        Assert.Empty(scene.Master.dragCube!);
+    }
+
+    [Fact]
+    public void A_block_let_go_onto_a_neighbour_that_another_finger_has_picked_up_does_not_merge_it_away()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        Cube block = SandboxScene.Template("Block");
+        scene.Recipes((block, block, SandboxScene.Template("Pair", new Vector3(2f, 1f, 1f))));
+        Cube standing = scene.Place(block, 0f, 0.5f);
+        Cube cube = scene.Place(block, 3f, 0.5f);
+        host.Step();
+        Hold(cube);
+        DragTo(cube, 1.1f, 0.5f);
+        Assert.Same(standing, cube.snappedToCube);
+
+        standing.OnPress(Record(PointerData.TypeEvent.Press, SandboxScene.Screen(0f, 0.5f), Finger + 1));
+        cube.OnRelease(Record(PointerData.TypeEvent.Release, SandboxScene.Screen(1.1f, 0.5f)));
+        host.Step();
+
+        Assert.False(standing == null || cube == null, "the piece held by the other finger was merged away");
+        Assert.True(standing.dragging);
+        Assert.Equal(new[] { standing }, scene.Master.dragCube);
     }
 
     [Theory]

@@ -33,6 +33,26 @@ public sealed class CubeTests
     }
 
     [Theory]
+    [InlineData(4f, 0.5f, 30f)]
+    [InlineData(1f, 0.5f, 30f)]
+    [InlineData(4f, 0.5f, 90f)]
+    [InlineData(1f, 1f, 90f)]
+    [InlineData(1f, 0.5f, 150f)]
+    public void A_block_flung_at_the_ground_very_fast_lands_on_it_instead_of_passing_through(float width, float height, float speed)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        Cube cube = scene.Place(SandboxScene.Template("Thin", new Vector3(width, height, 1f)), 0f, 4f);
+        host.Step();
+
+        cube.Rb.velocity = new Vector3(0f, -speed, 0f);
+        host.Step(90);
+
+        Assert.False(cube == null, "the block fell through the ground and was removed below it");
+        Assert.InRange(cube.Center.Y, (height * 0.5f) - 0.05f, (height * 0.5f) + 0.05f);
+    }
+
+    [Theory]
     [InlineData(0.04f, 3, false)]
     [InlineData(0.04f, 7, true)]
     [InlineData(0.06f, 30, false)]

@@ -75,23 +75,30 @@ public sealed class GameMasterTests
         template.onDestruction = TriggerFixture.Selection(listener, "gone");
         host.Step();
 
-        // The camera sees y from -2 to 8 and x within ±8.9: a quarter screen beyond is y 10.5 and x ±13.3.
-        Assert.Equal(10.5f, scene.Master.ceilDestruction, 3);
+        // The camera sees x within ±8.9: a quarter screen beyond is ±13.3. The arc, 9 wide, reaches a quarter of its
+        // width beyond its ends (±6.75, inside the camera's), and 1.25 widths above its floor (11.25, above the
+        // camera's 10.5); its floor is as far below the ground.
+        Assert.Equal(11.25f, scene.Master.ceilDestruction, 3);
         Assert.Equal(13.333f, scene.Master.rightDestruction, 2);
         Assert.Equal(-13.333f, scene.Master.leftDestruction, 2);
+        Assert.Equal(-2.25f, scene.Master.floorDestruction, 3);
 
-        Cube high = scene.Place(template, 0f, 10.6f);
+        Cube high = scene.Place(template, 0f, 11.4f);
         Cube right = scene.Place(template, 4f, 1f);
         right.transform.position = new Vector3(13.4f, 1f, 0f);
-        Cube inside = scene.Place(template, -4f, 10.3f);
+        Cube low = scene.Place(template, 2f, 1f);
+        low.transform.position = new Vector3(2f, -2.3f, 0f);
+        Cube inside = scene.Place(template, -4f, 11.1f);
         inside.Rb.useGravity = false;
         host.Step();
 
         Assert.True(high == null);
         Assert.True(right == null);
+        Assert.True(low == null);
         Assert.False(inside == null);
         Assert.Equal(new[] { inside }, scene.Master.cubes);
         Assert.Empty(log.Log);
+        Assert.Contains(host.Runtime.Log.Recent, e => e.Message == "GameMaster: Block fell below the ground");
     }
 
     [Fact]

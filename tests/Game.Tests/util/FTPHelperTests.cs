@@ -75,13 +75,18 @@ public sealed class FTPHelperTests : IDisposable
         { "wrong password", "ftp://127.0.0.1:{port}" },
         { "unreachable", "ftp://127.0.0.1:1" },
         { "password in the address", "ftp://grownup:s3cret-Pa55@127.0.0.1:1" },
+        { "encryption the server lacks", "ftp://127.0.0.1:{port}" },
     };
 
     [Theory]
     [MemberData(nameof(Unusable))]
     public void A_server_that_cannot_be_used_makes_every_operation_log_and_return_its_empty_result(string why, string address)
     {
-        var ftp = new FTPHelper(address.Replace("{port}", server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)), User, why == "wrong password" ? "wrong" + Password : Password) { timeoutMilliseconds = 3000 };
+        var ftp = new FTPHelper(address.Replace("{port}", server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)), User, why == "wrong password" ? "wrong" + Password : Password)
+        {
+            timeoutMilliseconds = 3000,
+            useTls = why == "encryption the server lacks",
+        };
         string target = Path.Combine(local, "kept.txt");
         File.WriteAllText(target, "kept");
         File.WriteAllText(Path.Combine(server.Root, "a.txt"), "a");

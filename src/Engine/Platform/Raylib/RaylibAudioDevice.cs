@@ -7,10 +7,12 @@ namespace Blamzo.Engine;
 /// <summary>
 /// Plays sound through raylib. Each clip becomes one raylib sound, built from its samples the first time it
 /// plays; each voice is an alias of it (so a clip can sound several times at once), or, for a start part-way
-/// through, a sound made from the rest of the samples. When the machine has no playback device, it logs one
+/// through, a sound made from the rest of the samples. Looping voices and streamed clips play as raylib music
+/// streams instead (read from the file, or from the clip's samples written as a WAV image in native memory), which
+/// wrap without a gap and are fed in <see cref="Update"/>. When the machine has no playback device, it logs one
 /// warning and plays nothing; the audio system keeps the play positions either way.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+internal sealed unsafe partial class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>Starts this close to the beginning play the whole clip: cheaper than a cut copy, and inaudible.</summary>
     private const double StartTolerance = 0.05;
@@ -42,11 +44,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsReady { get; }
 
-    public int Play(AudioClip clip, double startSeconds, float volume, float pitch)
+    public int Play(AudioClip clip, double startSeconds, AudioLevels levels, bool loop)
     {
         if (!IsReady || disposed || clip.samples == 0)
         {
             return 0;
+        }
+
+        if (loop || clip.loadType == AudioClipLoadType.Streaming)
+        {
+            return PlayStream(clip, startSeconds, levels, loop);
         }
 
         int startFrame = (int)(startSeconds * clip.frequency);
@@ -67,20 +74,22 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             alias = false;
         }
 
-        Raylib.SetSoundVolume(sound, volume);
-        SetPitch(sound, pitch);
+        SetLevels(sound, levels);
         Raylib.PlaySound(sound);
         int handle = nextVoice++;
         voices[handle] = (sound, alias);
         return handle;
     }
 
-    public void SetVolumeAndPitch(int voice, float volume, float pitch)
+    public void SetLevels(int voice, AudioLevels levels)
     {
         if (voices.TryGetValue(voice, out (Sound Sound, bool Alias) v))
         {
-            Raylib.SetSoundVolume(v.Sound, volume);
-            SetPitch(v.Sound, pitch);
+            SetLevels(v.Sound, levels);
+        }
+        else
+        {
+            SetStreamLevels(voice, levels);
         }
     }
 
@@ -90,6 +99,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             Raylib.PauseSound(v.Sound);
         }
+        else
+        {
+            PauseStream(voice);
+        }
     }
 
     public void Resume(int voice)
@@ -97,6 +110,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (voices.TryGetValue(voice, out (Sound Sound, bool Alias) v))
         {
             Raylib.ResumeSound(v.Sound);
+        }
+        else
+        {
+            ResumeStream(voice);
         }
     }
 
@@ -106,6 +123,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             Release(v.Sound, v.Alias);
         }
+        else
+        {
+            StopStream(voice);
+        }
     }
 
     public void Release(AudioClip clip)
@@ -114,6 +135,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             Raylib.UnloadSound(cached.Sound);
         }
+
+        ReleaseStreamImage(clip);
     }
 
     public void Dispose()
@@ -130,6 +153,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         voices.Clear();
+        DisposeStreams();
         foreach ((Sound sound, int _) in clips.Values)
         {
             Raylib.UnloadSound(sound);
@@ -164,7 +188,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     }
 
     // raylib ignores pitches at or below zero; the sound then keeps its previous pitch, and the audio system holds its position.
-    private static void SetPitch(Sound sound, float pitch) => Raylib.SetSoundPitch(sound, pitch);
+    private static void SetLevels(Sound sound, AudioLevels levels)
+    {
+        Raylib.SetSoundVolume(sound, levels.Volume);
+        Raylib.SetSoundPitch(sound, levels.Pitch);
+        Raylib.SetSoundPan(sound, RaylibPan(levels.Pan));
+    }
+
+    /// <summary>raylib's pan runs from 0 (right) through 0.5 (centre) to 1 (left).</summary>
+    private static float RaylibPan(float pan) => 0.5f - (0.5f * Math.Clamp(pan, -1f, 1f));
 
     private static Sound MakeSound(AudioClip clip, int startFrame)
     {

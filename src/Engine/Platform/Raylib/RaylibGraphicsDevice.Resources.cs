@@ -50,6 +50,18 @@ public sealed unsafe partial class RaylibGraphicsDevice
                 return g.Native;
             }
 
+            // New pixels of the same size (a video's pictures) go into the same texture: nothing is made or freed.
+            if (g.Native.Width == texture.width && g.Native.Height == texture.height)
+            {
+                fixed (byte* data = texture.RawPixels)
+                {
+                    Raylib.UpdateTexture(g.Native, data);
+                }
+
+                g.Version = texture.Version;
+                return g.Native;
+            }
+
             g.Dispose();
         }
 
@@ -178,7 +190,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
         public object Owner => device;
 
-        public int Version { get; }
+        public int Version { get; set; }
 
         public Raylib_cs.Texture2D Native { get; }
 

@@ -11,7 +11,7 @@ namespace Tindermoss.Blamzo;
 /// point or following the emitter's object, tinted with the block's colour. Keeps the containers it started so that
 /// they can be paused, resumed and aborted together (the move effect does so).
 /// </summary>
-public sealed partial class FXEmitter : Behaviour
+public sealed partial class FXEmitter : Behaviour, IEmitter
 {
     /// <summary>How <see cref="PlayFX()"/> picks its entry.</summary>
     public FXBehaviour behaviour = FXBehaviour.Random;

@@ -7,8 +7,10 @@ using System.Threading.Tasks;
 namespace Blamzo.Engine.Tests.Platform.Raylib;
 
 /// <summary>
-/// A private PulseAudio server with one null sink, started for one test: whatever raylib plays into it can be
-/// recorded back from the sink's monitor. Points this process's native environment at it while alive.
+/// A private PulseAudio server with one null sink, started for one test in a folder of its own (so that tests run at
+/// the same time by several people never share a server): whatever is played into it can be recorded back from the
+/// sink's monitor. With <c>pointThisProcess</c> it points this process's native environment at it while alive;
+/// otherwise <see cref="Configure"/> points a child process's.
 /// </summary>
 internal sealed class PulseNullSink : IDisposable
 {
@@ -17,7 +19,7 @@ internal sealed class PulseNullSink : IDisposable
     private readonly Process server;
     private readonly NativeEnvironment environment = new();
 
-    public PulseNullSink()
+    public PulseNullSink(bool pointThisProcess = true)
     {
         Directory.CreateDirectory(folder);
         string socket = Path.Combine(folder, "native");
@@ -59,9 +61,22 @@ internal sealed class PulseNullSink : IDisposable
             throw new TimeoutException("pulseaudio opened no socket within 5 s");
         }
 
-        environment.Set("XDG_RUNTIME_DIR", folder);
-        environment.Set("PULSE_SERVER", "unix:" + socket);
-        environment.Set("PULSE_LATENCY_MSEC", "30");
+        if (pointThisProcess)
+        {
+            environment.Set("XDG_RUNTIME_DIR", folder);
+            environment.Set("PULSE_SERVER", "unix:" + socket);
+            environment.Set("PULSE_LATENCY_MSEC", "30");
+        }
+    }
+
+    /// <summary>Stops the server now, as a machine losing its sound output would (the sink is gone, recordings end).</summary>
+    public void Kill()
+    {
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
     }
 
     /// <summary>True when the programs this fixture runs are installed.</summary>
@@ -123,7 +138,8 @@ internal sealed class PulseNullSink : IDisposable
         return false;
     }
 
-    private void Configure(System.Collections.Generic.IDictionary<string, string?> env)
+    /// <summary>Points the environment of a process about to start at this server.</summary>
+    public void Configure(System.Collections.Generic.IDictionary<string, string?> env)
     {
         env["XDG_RUNTIME_DIR"] = folder;
         env["HOME"] = folder;
@@ -168,6 +184,9 @@ internal sealed class PulseNullSink : IDisposable
             }
         }
 
+        /// <summary>Frames (48 kHz stereo) received so far: a mark in the recording for <see cref="Window"/>.</summary>
+        public long Frames => Received / 4;
+
         private long Received
         {
             get
@@ -198,6 +217,29 @@ internal sealed class PulseNullSink : IDisposable
             }
         }
 
+        /// <summary>The peak and RMS levels of frames <paramref name="from"/> to <paramref name="to"/> of what was recorded so far (or until <see cref="Stop"/>).</summary>
+        public (float Peak, float Rms) Window(long from, long to)
+        {
+            byte[] bytes;
+            lock (data)
+            {
+                bytes = data.ToArray();
+            }
+
+            int end = (int)Math.Min(bytes.Length / 4, to) * 2;
+            int start = (int)Math.Max(0, from) * 2;
+            float peak = 0f;
+            double sum = 0;
+            for (int i = start; i < end; i++)
+            {
+                float s = BitConverter.ToInt16(bytes, i * 2) / 32768f;
+                peak = MathF.Max(peak, MathF.Abs(s));
+                sum += s * (double)s;
+            }
+
+            return (peak, end > start ? (float)Math.Sqrt(sum / (end - start)) : 0f);
+        }
+
         public (float Peak, float Rms, int Frames) Stop()
         {
             NativeEnvironment.Signal(process.Id, SigInt);
@@ -208,23 +250,8 @@ internal sealed class PulseNullSink : IDisposable
 
             process.WaitForExit();
             reader.Wait(5000);
-            byte[] bytes;
-            lock (data)
-            {
-                bytes = data.ToArray();
-            }
-
-            int count = bytes.Length / 2;
-            float peak = 0f;
-            double sum = 0;
-            for (int i = 0; i < count; i++)
-            {
-                float s = BitConverter.ToInt16(bytes, i * 2) / 32768f;
-                peak = MathF.Max(peak, MathF.Abs(s));
-                sum += s * (double)s;
-            }
-
-            return (peak, count == 0 ? 0f : (float)Math.Sqrt(sum / count), count / 2);
+            (float peak, float rms) = Window(0, long.MaxValue);
+            return (peak, rms, (int)Frames);
         }
 
         public void Dispose()
