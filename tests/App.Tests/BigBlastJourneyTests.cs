@@ -29,7 +29,7 @@ public sealed class BigBlastJourneyTests : PlayJourneys, IClassFixture<PlayGame>
             Thread.Sleep(600);
         }
 
-        play.ScrollTray(900f);
+        play.ScrollTrayToStart();
         Thread.Sleep(1000);
         Picture row = play.Capture();
         Save(row, "play-chain-before.png");

@@ -33,7 +33,7 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         int bombMark = play.LogMark();
         PullOutAt(bombButton, 760f, 380f);
         Line(bombMark, "Cube: Bomb dropped at");
-        play.ScrollTray(900f);
+        play.ScrollTrayToStart();
         Thread.Sleep(1200);
 
         Picture standing = play.Capture();
