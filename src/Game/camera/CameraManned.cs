@@ -77,8 +77,7 @@ public class CameraManned : StateAble, InputGiver, InputReceiver
 
     public List<InputReceiver> receivers = new();
 
-    private Action<PointerData>? _cachedOnRelease;
-    private bool _subscribed;
+    private CameraPointerDrag? _cachedOnRelease;
 
     static CameraManned()
     {
@@ -170,38 +169,21 @@ public class CameraManned : StateAble, InputGiver, InputReceiver
     public override void OnStateEnable(string oldState)
     {
         enabled = true;
-        Transform t = transform;
-        rotationValues = CameraMannedSteps.Angles(t);
-        Vector3 p = t.position;
-        Vector3 target = CurrentTarget() is { } at ? at.position : Vector3.Zero;
-        translationValues = new Vector2(p.X - target.X, p.Y - target.Y);
+        CameraMannedSteps.Capture(transform, CurrentTarget(), out rotationValues, out translationValues);
         lastInput = TouchEventManager.GetInputPosition(0);
     }
 
     public Tuple? GetSelected()
     {
-        if (targets is null || targets.Length == 0)
-        {
-            return null;
-        }
-
-        selectedIndex = Math.Clamp(selectedIndex, 0, targets.Length - 1);
-        if (selectedIndex != lastSelected)
-        {
-            rotationValues = CameraMannedSteps.Angles(transform);
-            translationValues = Vector2.Zero;
-            lastInput = TouchEventManager.GetInputPosition(0);
-            lastSelected = selectedIndex;
-        }
-
-        return targets[selectedIndex];
+        int i = CameraMannedSteps.Select(targets?.Length ?? 0, ref selectedIndex, ref lastSelected, transform, ref rotationValues, ref translationValues, ref lastInput);
+        return i < 0 ? null : targets![i];
     }
 
     protected override void Start()
     {
         _mainCamera = this;
         lastSelected = selectedIndex;
-        _cachedOnRelease = OnCameraRelease;
+        _cachedOnRelease = new CameraPointerDrag(() => controlled = false);
         mainCamera = Camera.main;
         ((InputGiver)this).Initialize();
         base.Start();
@@ -209,7 +191,7 @@ public class CameraManned : StateAble, InputGiver, InputReceiver
 
     protected override void OnDestroy()
     {
-        ReleaseControl();
+        _cachedOnRelease?.Stop();
         ((InputReceiver)this).Remove();
         if (InputManager.Instance.givers.TryGetValue(inputGiverType?.Name ?? string.Empty, out InputGiver? giver) && ReferenceEquals(giver, this))
         {
@@ -313,25 +295,11 @@ public class CameraManned : StateAble, InputGiver, InputReceiver
         }
 
         ((InputReceiver)this).Remove();
-        TouchEventManager? dispatcher = TouchEventManager.Instance;
-        if (dispatcher == null || !(controlled || dispatcher.IsInputDragFree()))
+        _cachedOnRelease ??= new CameraPointerDrag(() => controlled = false);
+        if (_cachedOnRelease.Follow(ref controlled, ref lastInput, out Vector2 delta))
         {
-            return;
+            Apply(delta, dt);
         }
-
-        Vector3 now = TouchEventManager.GetInputPosition(0);
-        if (!controlled)
-        {
-            controlled = true;
-            lastInput = now;
-            dispatcher.ReleaseAll();
-            dispatcher.OnRelease += _cachedOnRelease ??= OnCameraRelease;
-            _subscribed = true;
-        }
-
-        Vector3 delta = lastInput - now;
-        lastInput = now;
-        Apply(new Vector2(delta.X, delta.Y), dt);
     }
 
     private void Apply(Vector2 input, float dt) =>
@@ -346,27 +314,6 @@ public class CameraManned : StateAble, InputGiver, InputReceiver
 
         Transform? target = targets[Math.Clamp(selectedIndex, 0, targets.Length - 1)]?.target;
         return target == null ? null : target;
-    }
-
-    private void OnCameraRelease(PointerData pe)
-    {
-        controlled = false;
-        ReleaseControl();
-    }
-
-    private void ReleaseControl()
-    {
-        if (!_subscribed)
-        {
-            return;
-        }
-
-        _subscribed = false;
-        TouchEventManager? dispatcher = TouchEventManager.Instance;
-        if (dispatcher != null)
-        {
-            dispatcher.OnRelease -= _cachedOnRelease;
-        }
     }
 
     [Serializable]

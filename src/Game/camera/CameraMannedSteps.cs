@@ -56,6 +56,41 @@ internal static class CameraMannedSteps
         camera.position = p + ((goal - p) * Mathf.Clamp01(speed * dt));
     }
 
+    /// <summary>
+    /// The starting values of a camera switched on: its yaw and pitch, and its offset from <paramref name="target"/>
+    /// (from the origin without a target).
+    /// </summary>
+    public static void Capture(Transform camera, Transform? target, out Vector2 rotation, out Vector2 translation)
+    {
+        rotation = Angles(camera);
+        Vector3 p = camera.position;
+        Vector3 t = target == null ? Vector3.Zero : target.position;
+        translation = new Vector2(p.X - t.X, p.Y - t.Y);
+    }
+
+    /// <summary>
+    /// <paramref name="selectedIndex"/> clamped into <paramref name="count"/> targets, or -1 without targets. A change
+    /// since <paramref name="lastSelected"/> starts from the camera's present turn and no pan.
+    /// </summary>
+    public static int Select(int count, ref int selectedIndex, ref int lastSelected, Transform camera, ref Vector2 rotation, ref Vector2 translation, ref Vector3 lastInput)
+    {
+        if (count == 0)
+        {
+            return -1;
+        }
+
+        selectedIndex = System.Math.Clamp(selectedIndex, 0, count - 1);
+        if (selectedIndex != lastSelected)
+        {
+            rotation = Angles(camera);
+            translation = Vector2.Zero;
+            lastInput = Tindermoss.Tools.TouchEventManager.GetInputPosition(0);
+            lastSelected = selectedIndex;
+        }
+
+        return selectedIndex;
+    }
+
     /// <summary>The camera's yaw and pitch as rotation values (x yaw, y pitch).</summary>
     public static Vector2 Angles(Transform camera)
     {

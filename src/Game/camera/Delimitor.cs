@@ -99,44 +99,13 @@ public class Delimitor : Behaviour
     /// </summary>
     public Vector2 Limit(Rect rect)
     {
-        float hw = rect.width * 0.5f;
-        float hh = rect.height * 0.5f;
         Vector2 centre = rect.center;
-        float k = ElasticShare();
-        float x;
-        if (rect.width < bounds.width)
-        {
-            float leftEdge = Limit(new Vector2(rect.xMin, centre.Y)).X + hw;
-            float rightEdge = Limit(new Vector2(rect.xMax, centre.Y)).X - hw;
-            x = centre.X < leftEdge ? leftEdge : MathF.Min(centre.X, rightEdge);
-        }
-        else if (useElasticity)
-        {
-            float v = Mathf.Clamp(centre.X, -limits.X, limits.Z);
-            x = v - (v * k);
-        }
-        else
-        {
-            x = 0f;
-        }
-
-        float y;
-        if (rect.height < bounds.height)
-        {
-            float bottomEdge = Limit(new Vector2(centre.X, rect.yMin)).Y + hh;
-            float topEdge = Limit(new Vector2(centre.X, rect.yMax)).Y - hh;
-            y = centre.Y < bottomEdge ? bottomEdge : MathF.Min(centre.Y, topEdge);
-        }
-        else if (useElasticity)
-        {
-            float v = Mathf.Clamp(centre.Y, -limits.Y, limits.W);
-            y = v - (v * k);
-        }
-        else
-        {
-            y = 0f;
-        }
-
+        float x = rect.width < bounds.width
+            ? KeepInside(centre.X, Limit(new Vector2(rect.xMin, centre.Y)).X + (rect.width * 0.5f), Limit(new Vector2(rect.xMax, centre.Y)).X - (rect.width * 0.5f))
+            : TowardsMiddle(centre.X, limits.X, limits.Z);
+        float y = rect.height < bounds.height
+            ? KeepInside(centre.Y, Limit(new Vector2(centre.X, rect.yMin)).Y + (rect.height * 0.5f), Limit(new Vector2(centre.X, rect.yMax)).Y - (rect.height * 0.5f))
+            : TowardsMiddle(centre.Y, limits.Y, limits.W);
         return new Vector2(x, y);
     }
 
@@ -154,6 +123,21 @@ public class Delimitor : Behaviour
         }
 
         return value;
+    }
+
+    /// <summary>A centre kept between the lowest and highest centres its rectangle's edges allow (the lowest wins if they cross).</summary>
+    private static float KeepInside(float centre, float lowest, float highest) => centre < lowest ? lowest : MathF.Min(centre, highest);
+
+    /// <summary>The centre of a rectangle wider than the bounds: within the overshoot, pulled towards 0 (at once without elasticity).</summary>
+    private float TowardsMiddle(float centre, float below, float above)
+    {
+        if (!useElasticity)
+        {
+            return 0f;
+        }
+
+        float v = Mathf.Clamp(centre, -below, above);
+        return v - (v * ElasticShare());
     }
 
     private static Vector3 Positive(Vector3 e) => new(Repeat360(e.X), Repeat360(e.Y), Repeat360(e.Z));

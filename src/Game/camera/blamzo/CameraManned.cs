@@ -65,8 +65,7 @@ public class CameraManned : StateAble
     /// <summary>The last pointer position, in pixels.</summary>
     public Vector3 lastInput;
 
-    private Action<PointerData>? _release;
-    private bool _subscribed;
+    private CameraPointerDrag? _drag;
 
     static CameraManned()
     {
@@ -96,32 +95,15 @@ public class CameraManned : StateAble
     public override void OnStateEnable(string oldState)
     {
         enabled = true;
-        Transform t = transform;
-        rotationValues = CameraMannedSteps.Angles(t);
-        Vector3 p = t.position;
-        Vector3 target = CurrentTarget() is { } at ? at.position : Vector3.Zero;
-        translationValues = new Vector2(p.X - target.X, p.Y - target.Y);
+        CameraMannedSteps.Capture(transform, CurrentTarget(), out rotationValues, out translationValues);
         lastInput = TouchEventManager.GetInputPosition(0);
     }
 
     /// <summary>The selected target and its limits, or null without targets; a change of target starts from the present turn and no pan.</summary>
     public Tuple? GetSelected()
     {
-        if (targets is null || targets.Length == 0)
-        {
-            return null;
-        }
-
-        selectedIndex = Math.Clamp(selectedIndex, 0, targets.Length - 1);
-        if (selectedIndex != lastSelected)
-        {
-            rotationValues = CameraMannedSteps.Angles(transform);
-            translationValues = Vector2.Zero;
-            lastInput = TouchEventManager.GetInputPosition(0);
-            lastSelected = selectedIndex;
-        }
-
-        return targets[selectedIndex];
+        int i = CameraMannedSteps.Select(targets?.Length ?? 0, ref selectedIndex, ref lastSelected, transform, ref rotationValues, ref translationValues, ref lastInput);
+        return i < 0 ? null : targets![i];
     }
 
     protected override void Start()
@@ -133,7 +115,7 @@ public class CameraManned : StateAble
 
     protected override void OnDestroy()
     {
-        ReleaseControl();
+        _drag?.Stop();
         base.OnDestroy();
     }
 
@@ -179,25 +161,11 @@ public class CameraManned : StateAble
             return;
         }
 
-        TouchEventManager? dispatcher = TouchEventManager.Instance;
-        if (dispatcher == null || !(controlled || dispatcher.IsInputDragFree()))
+        _drag ??= new CameraPointerDrag(() => controlled = false);
+        if (_drag.Follow(ref controlled, ref lastInput, out Vector2 delta))
         {
-            return;
+            Apply(delta, dt);
         }
-
-        Vector3 now = TouchEventManager.GetInputPosition(0);
-        if (!controlled)
-        {
-            controlled = true;
-            lastInput = now;
-            dispatcher.ReleaseAll();
-            dispatcher.OnRelease += _release ??= OnCameraRelease;
-            _subscribed = true;
-        }
-
-        Vector3 delta = lastInput - now;
-        lastInput = now;
-        Apply(new Vector2(delta.X, delta.Y), dt);
     }
 
     private void Apply(Vector2 input, float dt) =>
@@ -212,28 +180,6 @@ public class CameraManned : StateAble
 
         Transform? target = targets[Math.Clamp(selectedIndex, 0, targets.Length - 1)]?.target;
         return target == null ? null : target;
-    }
-
-    /// <summary>The end of a camera drag: the next release or cancel of any pointer.</summary>
-    private void OnCameraRelease(PointerData pe)
-    {
-        controlled = false;
-        ReleaseControl();
-    }
-
-    private void ReleaseControl()
-    {
-        if (!_subscribed)
-        {
-            return;
-        }
-
-        _subscribed = false;
-        TouchEventManager? dispatcher = TouchEventManager.Instance;
-        if (dispatcher != null)
-        {
-            dispatcher.OnRelease -= _release;
-        }
     }
 
     /// <summary>One target to follow, with the limits that hold while it is followed.</summary>
