@@ -6,6 +6,7 @@ using System.Linq;
 using System.Text;
 using System.Threading;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Blamzo.Tests.Shared;
 using Tindermoss.Ads;
 

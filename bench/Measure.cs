@@ -3,16 +3,33 @@ using System.Diagnostics;
 
 namespace Blamzo.Bench;
 
-/// <summary>Times a per-frame action: warm-up, then the median of several runs, with bytes allocated per call.</summary>
+/// <summary>
+/// Times a per-frame action: its first call apart (first use: compilation, uploads, pools growing), then warm-up,
+/// then the median of several runs, with bytes allocated per call. The benchmarks run with tiered compilation as
+/// the game ships, so the warm-up lasts long enough (at least half a second) for the optimising compiler to have
+/// replaced the first, quick code of the hot paths.
+/// </summary>
 internal static class Measure
 {
-    public readonly record struct Result(double MedianMicroseconds, double BytesPerCall);
+    private static readonly TimeSpan MinimumWarmup = TimeSpan.FromMilliseconds(500);
 
+    /// <param name="FirstMicroseconds">The first call, before any warm-up.</param>
+    public readonly record struct Result(double MedianMicroseconds, double BytesPerCall, double FirstMicroseconds);
+
+    /// <summary>With <paramref name="warmup"/> 0 the very first calls are the ones measured (no first call apart, no warm-up).</summary>
     public static Result Run(Action action, int warmup = 200, int iterations = 1000, int runs = 7)
     {
-        for (int i = 0; i < warmup; i++)
+        double firstMicroseconds = double.NaN;
+        if (warmup > 0)
         {
+            long first = Stopwatch.GetTimestamp();
             action();
+            firstMicroseconds = Stopwatch.GetElapsedTime(first).TotalMicroseconds;
+            long warmStart = Stopwatch.GetTimestamp();
+            for (int i = 1; i < warmup || Stopwatch.GetElapsedTime(warmStart) < MinimumWarmup; i++)
+            {
+                action();
+            }
         }
 
         var samples = new double[runs];
@@ -32,9 +49,9 @@ internal static class Measure
         }
 
         Array.Sort(samples);
-        return new Result(samples[runs / 2], bytes / (double)(runs * iterations));
+        return new Result(samples[runs / 2], bytes / (double)(runs * iterations), firstMicroseconds);
     }
 
     public static void Print(string label, Result r) =>
-        Console.WriteLine($"{label,-48} {r.MedianMicroseconds,10:F2} µs/frame {r.BytesPerCall,10:F1} B/frame");
+        Console.WriteLine($"{label,-48} {r.MedianMicroseconds,10:F2} µs/frame {r.BytesPerCall,10:F1} B/frame   first call {r.FirstMicroseconds,9:F1} µs");
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 
 namespace Blamzo.Bench;
 

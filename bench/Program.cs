@@ -1,6 +1,10 @@
 using System;
 using System.Collections.Generic;
 using Blamzo.Bench;
+using Blamzo.Engine;
+
+// The benchmarks load the game's scenes and templates, which name its components.
+ContentTypeRegistry.Register(typeof(Tindermoss.Blamzo.GameMaster).Assembly);
 
 // Runs every benchmark, or those whose name contains one of the arguments.
 var all = new List<(string Name, Action Run)>
@@ -11,6 +15,9 @@ var all = new List<(string Name, Action Run)>
     ("animator", AnimatorBench.Run),
     ("interface", InterfaceBench.Run),
     ("render", RenderBench.Run),
+    ("window-boxes", WindowBench.RunBoxes),
+    ("window-play", WindowBench.RunPlay),
+    ("startup", StartupBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),
     ("particles", ParticleBench.Run),
@@ -33,3 +40,5 @@ foreach ((string name, Action run) in all)
     run();
     Console.WriteLine();
 }
+
+WindowBench.Close();

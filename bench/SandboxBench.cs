@@ -13,8 +13,8 @@ namespace Blamzo.Bench;
 /// 300 stacked blocks (its box casts every frame); and a frame in which 300 resting blocks each cast for a merge
 /// partner under a recipe that names them (their neighbours are tested and refused). Times are medians per frame,
 /// bytes are allocated per frame in steady state. The blocks are a plain template (collider, rigid body, block, no
-/// renderer: drawing is measured apart), except in one case: the shipped cube template, whose idle animator and
-/// reactions are what it adds to the plain block. For reference the engine's empty headless frame is printed too.
+/// renderer: drawing is measured apart) and the shipped cube template (its animated visual child, reactions and
+/// renderers, drawn headless), from 100 to 3,000 blocks. For reference the engine's empty headless frame is printed too.
 /// </summary>
 public static class SandboxBench
 {
@@ -29,18 +29,15 @@ public static class SandboxBench
             Measure.Print("empty headless frame", Measure.Run(() => empty.Step(), warmup: 60, iterations: 120, runs: 5));
         }
 
-        Console.WriteLine("  blocks | bare world awake | bare world asleep | game frame asleep | ratio to bare asleep | ratio to bare awake | B/frame");
-        foreach (int n in new[] { 100, 300, 1000 })
+        Console.WriteLine("  blocks | bare world awake | bare world asleep | plain blocks | shipped cubes | plain / bare asleep | shipped / bare asleep | shipped µs per block | B/frame (shipped)");
+        foreach (int n in new[] { 100, 300, 1000, 3000 })
         {
             (double bareAwake, double bareAsleep) = Bare(n);
-            Measure.Result game = Resting(n, withRecipe: false);
-            Console.WriteLine($"  {n,6} | {bareAwake,16:F1} | {bareAsleep,17:F1} | {game.MedianMicroseconds,17:F1} | {game.MedianMicroseconds / bareAsleep,20:F2} | {game.MedianMicroseconds / bareAwake,19:F2} | {game.BytesPerCall,7:F1}");
+            Measure.Result plain = Resting(n, withRecipe: false);
+            Measure.Result shipped = Resting(n, withRecipe: false, shipped: true);
+            Console.WriteLine($"  {n,6} | {bareAwake,16:F1} | {bareAsleep,17:F1} | {plain.MedianMicroseconds,12:F1} | {shipped.MedianMicroseconds,13:F1} | {plain.MedianMicroseconds / bareAsleep,19:F2} | {shipped.MedianMicroseconds / bareAsleep,21:F2} | {shipped.MedianMicroseconds / n,20:F3} | {shipped.BytesPerCall,17:F1}");
         }
 
-        Measure.Result plain = Resting(300, withRecipe: false);
-        Measure.Result shipped = Resting(300, withRecipe: false, shipped: true);
-        Measure.Print("300 resting plain blocks (no visuals)", plain);
-        Measure.Print("300 resting shipped cubes (animated visual child, reactions, drawn headless)", shipped);
         Measure.Result merge = Resting(300, withRecipe: true);
         Measure.Print("300 resting blocks each casting for a partner", merge);
         Measure.Result drag = Dragging(300);

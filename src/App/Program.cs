@@ -1,12 +1,15 @@
 using System;
 using System.Collections.Generic;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
+using Tindermoss.Blamzo;
 
 namespace Blamzo.App;
 
 /// <summary>
-/// The desktop game: opens the window, loads the first scene of the content's build list and runs until the
-/// window closes. There is no command line; <c>BLAMZO_DATA_DIR</c> and <c>BLAMZO_CONTENT_DIR</c> move the
+/// The desktop game: puts the engine together with raylib's window, drawing, input, sound and font rasteriser,
+/// tells it where the game's components are, loads the first scene of the content's build list and runs until
+/// the window closes. There is no command line; <c>BLAMZO_DATA_DIR</c> and <c>BLAMZO_CONTENT_DIR</c> move the
 /// data and content folders.
 /// </summary>
 internal static class Program
@@ -15,6 +18,9 @@ internal static class Program
 
     private static int Main()
     {
+        ContentTypeRegistry.Register(typeof(GameMaster).Assembly);
+        MediaDecoders.Use(fonts: new RaylibFontRasterizer());
+
         DesktopHost host;
         try
         {
@@ -36,7 +42,7 @@ internal static class Program
             try
             {
                 // Without a sound card the device logs one warning and the game runs silently.
-                AudioSystem.Install(host.Runtime, AudioSystem.CreateDevice(headless: false, host.Runtime.Log));
+                AudioSystem.Install(host.Runtime, new RaylibAudioDevice(host.Runtime.Log));
                 IReadOnlyList<string> scenes = host.Assets.BuildScenes;
                 host.LoadScene(scenes.Count > 0 ? scenes[0] : DefaultFirstScene);
                 host.Run();

@@ -1,5 +1,4 @@
 using System;
-using System.Threading;
 using Xunit;
 
 namespace Blamzo.App.Tests;
@@ -26,12 +25,11 @@ public sealed class BigBlastJourneyTests : PlayJourneys, IClassFixture<PlayGame>
             int drop = play.LogMark();
             PullOutAt(bombButton, x, 380f);
             Line(drop, "Cube: Bomb dropped at");
-            Thread.Sleep(600);
+            WaitUntilStill(0.35, 0.25, 0.65, 0.77, Navy);
         }
 
         play.ScrollTrayToStart();
-        Thread.Sleep(1000);
-        Picture row = play.Capture();
+        Picture row = WaitUntilStill(0.35, 0.25, 0.65, 0.77, Navy);
         Save(row, "play-chain-before.png");
         (int x0, int y0, int x1, int y1) = Bounds(row, 460, 250, 600, (int)PlayGame.TrayTop, Navy);
         Assert.True(x1 - x0 > 30, "the first bomb stands at the left of the row");
@@ -45,8 +43,7 @@ public sealed class BigBlastJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         Assert.Equal(3, Array.FindAll(play.LinesSince(tap), l => l == "Explosion on Bomb").Length);
 
         // Confetti everywhere: the picture is suddenly full of colours it did not have.
-        Thread.Sleep(400);
-        Picture confetti = play.Capture();
+        Picture confetti = WaitForPicture(p => p.DistinctColours() > coloursBefore * 1.2);
         Save(confetti, "play-big-blast.png");
         int coloursAfter = confetti.DistinctColours();
         Assert.True(coloursAfter > coloursBefore * 1.2, $"{blast}: {coloursAfter} colours on screen, {coloursBefore} before");

@@ -21,12 +21,12 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         // A tower in the middle of the arc: a red cube with a teal cylinder on it.
         PullOut(0, 640f, 380f);
         Line(mark, "Cube: Cube dropped at");
-        Thread.Sleep(1000);
+        WaitUntilStill(0.42, 0.25, 0.58, 0.77, Red);
         // The block rides 44 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
         int top = play.LogMark();
         PullOut(5, 640f, 365f);
         Assert.EndsWith(" In onto Cube", Line(top, "Cube: Cylinder dropped at"), StringComparison.Ordinal);
-        Thread.Sleep(1200);
+        WaitUntilStill(0.42, 0.15, 0.58, 0.77, Teal);
 
         // The bomb from further along the tray, let go just right of the tower.
         float bombButton = ScrollToIcon(Navy);
@@ -34,9 +34,8 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         PullOutAt(bombButton, 760f, 380f);
         Line(bombMark, "Cube: Bomb dropped at");
         play.ScrollTrayToStart();
-        Thread.Sleep(1200);
 
-        Picture standing = play.Capture();
+        Picture standing = WaitUntilStill(0.53, 0.25, 0.72, 0.77, Navy);
         Save(standing, "play-bomb-before.png");
         double redBefore = standing.Fraction(0.42, 0.35, 0.58, 0.75, Red);
         double tealBefore = standing.Fraction(0.42, 0.25, 0.58, 0.75, Teal);
@@ -47,16 +46,16 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         // A short tap: the countdown starts, and the bomb swells and blinks for a while before it goes off.
         int tap = play.LogMark();
         Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
+
+        // Not a wait for something: the bomb must still be counting down after most of a second.
         Thread.Sleep(900);
         Save(play.Capture(), "play-bomb-countdown.png");
         Assert.DoesNotContain(play.LinesSince(tap), l => l.StartsWith("Explosion on Bomb", StringComparison.Ordinal));
         Line(tap, "Explosion on Bomb");
-        Thread.Sleep(150);
         Save(play.Capture(), "play-bomb-burst.png");
 
         // Once the dust settles the tower no longer stands where it stood.
-        Thread.Sleep(2500);
-        Picture after = play.Capture();
+        Picture after = WaitForPicture(p => p.Fraction(0.42, 0.35, 0.58, 0.75, Red) + p.Fraction(0.42, 0.25, 0.58, 0.75, Teal) < (redBefore + tealBefore) * 0.5);
         Save(after, "play-bomb-after.png");
         double redAfter = after.Fraction(0.42, 0.35, 0.58, 0.75, Red);
         double tealAfter = after.Fraction(0.42, 0.25, 0.58, 0.75, Teal);

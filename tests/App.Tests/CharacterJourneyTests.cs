@@ -48,10 +48,9 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
             .Wait(0.3).Up().Go();
         Line(mark, "GameMaster: spawned Pip from the tray");
         Line(mark, "Cube: Pip dropped at");
-        Thread.Sleep(1000);
 
         // Where it rests: the lemon-coloured body in the middle of the arc.
-        Picture awake = play.Capture();
+        Picture awake = WaitUntilStill(0.43, 0.27, 0.66, 0.77, Lemon);
         Save(awake, "play-character-awake.png");
         (int x0, int y0, int x1, int y1) = Bounds(awake, 560, 200, 840, (int)PlayGame.TrayTop, Lemon);
         Assert.True(x1 - x0 > 40 && y1 - y0 > 40, $"no character body found near the middle of the arc ({x0}, {y0}) to ({x1}, {y1})");
@@ -62,8 +61,7 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
         string asleep = play.WaitForLine(mark, l => l.StartsWith("CubeCharacter: Pip fell asleep", StringComparison.Ordinal), TimeSpan.FromSeconds(15))
             ?? throw new Xunit.Sdk.XunitException("Pip did not fall asleep:\n" + string.Join("\n", play.LinesSince(mark)));
         Assert.NotNull(asleep);
-        Thread.Sleep(800);
-        Picture sleeping = play.Capture();
+        Picture sleeping = WaitForPicture(p => WhiteFraction(p, x0, y0, x1, y1) < whitesAwake * 0.3);
         Save(sleeping, "play-character-asleep.png");
         double whitesAsleep = WhiteFraction(sleeping, x0, y0, x1, y1);
         Assert.True(whitesAsleep < whitesAwake * 0.3, $"asleep its eyes are closed: white covers {whitesAsleep:P1} of it, {whitesAwake:P1} awake");
@@ -72,10 +70,8 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
         int tap = play.LogMark();
         Tap((x0 + x1) * 0.5f, (y0 + y1) * 0.5f);
         Line(tap, "CubeCharacter: Pip tapped");
-        Thread.Sleep(300);
         Save(play.Capture(), "play-character-tapped.png");
-        Thread.Sleep(1500);
-        Picture woken = play.Capture();
+        Picture woken = WaitForPicture(p => WhiteFraction(p, x0, y0, x1, y1) > whitesAwake * 0.6);
         Save(woken, "play-character-woken.png");
         double whitesWoken = WhiteFraction(woken, x0, y0, x1, y1);
         Assert.True(whitesWoken > whitesAwake * 0.6, $"woken its eyes are open again: white covers {whitesWoken:P1} of it");

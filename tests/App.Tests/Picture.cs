@@ -27,6 +27,13 @@ internal sealed class Picture
         }
     }
 
+    /// <summary>True when the rows from <paramref name="top"/> (pixels from the top) down are the same in both pictures.</summary>
+    public bool SameBelow(Picture other, int top)
+    {
+        int start = Math.Clamp(top, 0, Height) * Width * 3;
+        return Width == other.Width && Height == other.Height && rgb.AsSpan(start).SequenceEqual(other.rgb.AsSpan(start));
+    }
+
     /// <summary>Writes the picture as a PNG file (for looking at after a run).</summary>
     public void Save(string path)
     {
@@ -54,6 +61,31 @@ internal sealed class Picture
         }
 
         return seen.Count;
+    }
+
+    /// <summary>
+    /// Where the pixels matching <paramref name="test"/> lie in the region given as fractions of the picture: their
+    /// mean position in pixels (x from the left, y from the top) and how many there are; (-1, -1, 0) for none.
+    /// </summary>
+    public (double X, double Y, int Count) Centre(double x0, double y0, double x1, double y1, Func<(int R, int G, int B), bool> test)
+    {
+        int ax = (int)(x0 * Width), bx = (int)(x1 * Width), ay = (int)(y0 * Height), by = (int)(y1 * Height);
+        long sx = 0, sy = 0;
+        int hits = 0;
+        for (int y = ay; y < by; y++)
+        {
+            for (int x = ax; x < bx; x++)
+            {
+                if (test(this[x, y]))
+                {
+                    sx += x;
+                    sy += y;
+                    hits++;
+                }
+            }
+        }
+
+        return hits == 0 ? (-1, -1, 0) : ((double)sx / hits, (double)sy / hits, hits);
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System;
 using System.Globalization;
-using System.Threading;
 
 namespace Blamzo.App.Tests;
 
@@ -57,7 +56,20 @@ public sealed class PlayGame : IDisposable
             throw new InvalidOperationException("the window stayed blank\n" + game.Output);
         }
 
-        Thread.Sleep(500);
+        // The tray comes in over the first frames: the journeys start once it shows the same picture three times
+        // running, a tenth of a second apart.
+        Picture last = Capture();
+        int same = 0;
+        if (game.WaitFor(TimeSpan.FromSeconds(20), () =>
+            {
+                Picture now = Capture();
+                same = now.SameBelow(last, (int)TrayTop) ? same + 1 : 0;
+                last = now;
+                return same >= 3 ? now : null;
+            }) is null)
+        {
+            throw new InvalidOperationException("the tray never came to rest\n" + game.Output);
+        }
     }
 
     /// <summary>

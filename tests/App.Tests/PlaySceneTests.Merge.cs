@@ -1,5 +1,4 @@
 using System;
-using System.Threading;
 using Xunit;
 
 namespace Blamzo.App.Tests;
@@ -18,8 +17,7 @@ public sealed partial class PlaySceneTests
         int mark = play.LogMark();
         PullOut(4, 740f, 400f);
         Line(mark, "Cube: Pillar dropped at");
-        Thread.Sleep(1200);
-        Picture before = play.Capture();
+        Picture before = WaitUntilStill(0.53, 0.25, 0.70, 0.77, Blue);
         double finsBefore = before.Fraction(0.53, 0.35, 0.70, 0.70, FinRed);
 
         // The second pillar is let go just right of the first: it leans against it and they merge on release.
@@ -27,9 +25,8 @@ public sealed partial class PlaySceneTests
         PullOut(4, 822f, 400f);
         Assert.EndsWith(" In onto Pillar", Line(second, "Cube: Pillar dropped at"), StringComparison.Ordinal);
         string merged = Line(second, "GameMaster: merged Pillar and Pillar into SpaceRocket at");
-        Thread.Sleep(1500);
 
-        Picture picture = play.Capture();
+        Picture picture = WaitForPicture(p => p.Fraction(0.53, 0.35, 0.70, 0.70, FinRed) > finsBefore + 0.01 && p.Fraction(0.53, 0.35, 0.70, 0.70, Blue) > 0.12);
         Save(picture, "play-merge.png");
         double fins = picture.Fraction(0.53, 0.35, 0.70, 0.70, FinRed);
         double blue = picture.Fraction(0.53, 0.35, 0.70, 0.70, Blue);

@@ -1,7 +1,6 @@
 using System;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using System.Threading;
 using Xunit;
 
 namespace Blamzo.App.Tests;
@@ -31,10 +30,9 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         (float x, float y, _) = DropPosition(Line(mark, "Cube: Cube dropped at"));
         Assert.True(y > 1.5f, $"let go high above the ground, at y {y}");
         Assert.EndsWith(" In", Line(mark, "Cube: Cube dropped at"), StringComparison.Ordinal);
-        Thread.Sleep(1500);
 
         // It fell onto the arc under the pointer: red now stands on the path left of the middle, above the tray.
-        Picture picture = play.Capture();
+        Picture picture = WaitForPicture(p => p.Fraction(0.1, 0.5, 0.25, 0.77, Red) > before + 0.1);
         Save(picture, "play-pull-out.png");
         double after = picture.Fraction(0.1, 0.5, 0.25, 0.77, Red);
         Assert.True(after > before + 0.1, $"red covers {after:P1} of the drop area (before {before:P1}); the drop was at x {x}");
@@ -49,8 +47,7 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         int mark = play.LogMark();
         PullOut(6, 460f, 330f);
         (float x, _, _) = DropPosition(Line(mark, "Cube: Arch dropped at"));
-        Thread.Sleep(1500);
-        double upperBefore = play.Capture().Fraction(0.32, 0.47, 0.40, 0.53, Purple);
+        double upperBefore = WaitUntilStill(0.30, 0.30, 0.42, 0.77, Purple).Fraction(0.32, 0.47, 0.40, 0.53, Purple);
 
         // The block rides 44 pixels above the pointer: let go with its centre just over the first arch's top, the second sits on it.
         int second = play.LogMark();
@@ -59,9 +56,8 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         Assert.EndsWith(" In onto Arch", drop, StringComparison.Ordinal);
         (float x2, float y2, _) = DropPosition(drop);
         Assert.True(MathF.Abs(x2 - x) < 0.5f && y2 > 1.2f && y2 < 2f, $"the second arch was let go at ({x2}, {y2}), the first lies at x {x}");
-        Thread.Sleep(1500);
 
-        Picture picture = play.Capture();
+        Picture picture = WaitForPicture(p => p.Fraction(0.32, 0.47, 0.40, 0.53, Purple) > upperBefore + 0.4);
         Save(picture, "play-stack.png");
         double upperAfter = picture.Fraction(0.32, 0.47, 0.40, 0.53, Purple);
         Assert.True(upperAfter > upperBefore + 0.4, $"purple covers {upperAfter:P0} of the band one arch up (before {upperBefore:P0})");
@@ -108,10 +104,9 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         Line(mark, "GameMaster: spawned Cylinder from the tray");
         Line(mark, "Cube: Cylinder dropped on the tray");
         Line(mark, "Cube: Cylinder removed, dropped on the tray");
-        Thread.Sleep(500);
 
         // Nothing teal is left anywhere above the tray.
-        Picture picture = play.Capture();
+        Picture picture = WaitForPicture(p => p.Fraction(0.0, 0.0, 1.0, PlayGame.TrayTop / 720.0, Teal) < 0.0005);
         Save(picture, "play-tray-drop.png");
         double teal = picture.Fraction(0.0, 0.0, 1.0, PlayGame.TrayTop / 720.0, Teal);
         Assert.True(teal < 0.0005, $"teal covers {teal:P2} of the scene above the tray");
@@ -127,10 +122,9 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         play.Mouse.Move(700f, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
             .Glide(700f, PlayGame.ButtonY, 400f, PlayGame.ButtonY + 6f, 12, 0.02)
             .Wait(0.1).Up().Go();
-        Thread.Sleep(1000);
 
         // The first button, the red cube's, went out at the tray's left end.
-        Picture scrolled = play.Capture();
+        Picture scrolled = WaitForPicture(p => p.Fraction(0.0, 0.78, 0.14, 0.99, Red) < cubeAtRest * 0.3);
         Save(scrolled, "play-tray-scrolled.png");
         double cubeScrolled = scrolled.Fraction(0.0, 0.78, 0.14, 0.99, Red);
         Assert.True(cubeAtRest > 0.05 && cubeScrolled < cubeAtRest * 0.3, $"red covers {cubeScrolled:P1} of the tray's left end, {cubeAtRest:P1} before");

@@ -60,8 +60,37 @@ public sealed class ProgramTests
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
 
         Assert.True(File.Exists(game.LogPath), "no log file at " + game.LogPath);
-        string[] errors = Array.FindAll(File.ReadAllLines(game.LogPath), l => l.StartsWith("[error]", StringComparison.Ordinal));
+        string[] lines = File.ReadAllLines(game.LogPath);
+        string[] errors = Array.FindAll(lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
         Assert.True(errors.Length == 0, "the log has errors:\n" + string.Join("\n", errors));
+
+        // The virtual display draws in software: the window does without multisampling, and says so once.
+        string[] choice = Array.FindAll(lines, l => l.Contains("DesktopHost: multisampling", StringComparison.Ordinal));
+        Assert.True(choice.Length == 1 && choice[0].Contains("multisampling off", StringComparison.Ordinal) && choice[0].Contains("draws in software", StringComparison.Ordinal), "the multisampling lines: " + string.Join("\n", choice));
+    }
+
+    [Fact]
+    public void A_window_destroyed_from_outside_ends_the_game_cleanly_and_quietly()
+    {
+        using GameProcess game = GameProcess.Start(display.Name);
+        string? found = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display.Name, game.Id));
+        Assert.True(found is not null, "no window titled Blamzo appeared\n" + game.Output);
+        ulong window = ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("DesktopHost: first frame shown", StringComparison.Ordinal))) is not null, "no first frame\n" + game.Output);
+
+        X11.Destroy(display.Name, window);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game kept running without its window\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
+        Assert.DoesNotContain("X Error", game.Output, StringComparison.Ordinal);
+        Assert.Contains(game.LogLines(), l => l.Contains("DesktopHost: the window was closed from outside", StringComparison.Ordinal));
+
+        // Without a sound card the terminal gets one line about it, not the sound library's own messages.
+        Assert.DoesNotContain("ALSA lib", game.Output, StringComparison.Ordinal);
+        if (!Directory.Exists("/dev/snd"))
+        {
+            Assert.Single(game.Output.Split('\n'), l => l.Contains("Audio: no playback device", StringComparison.Ordinal));
+        }
     }
 
     [Fact]

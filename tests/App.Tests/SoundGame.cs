@@ -1,5 +1,5 @@
 using System;
-using Blamzo.Engine.Tests.Platform.Raylib;
+using Blamzo.App.Tests.Platform.Raylib;
 
 namespace Blamzo.App.Tests;
 

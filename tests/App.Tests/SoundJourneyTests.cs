@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 using System.Threading;
-using Blamzo.Engine.Tests.Platform.Raylib;
+using Blamzo.App.Tests.Platform.Raylib;
 using Xunit;
 
 namespace Blamzo.App.Tests;

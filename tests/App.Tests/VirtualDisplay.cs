@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 
 namespace Blamzo.App.Tests;
 
@@ -72,6 +73,8 @@ public sealed partial class VirtualDisplay : IDisposable
             SetDisplay(Name);
             try
             {
+                // As the App does: text in the window is rasterised by raylib.
+                MediaDecoders.Use(fonts: new RaylibFontRasterizer());
                 window = DesktopHost.Create(new DesktopHostOptions { Title = TestWindowTitle, DataDirectory = windowData });
             }
             finally

@@ -98,6 +98,24 @@ internal static partial class X11
         }
     }
 
+    /// <summary>Destroys the window from this client, as a window manager or another program can.</summary>
+    public static void Destroy(string display, ulong window)
+    {
+        IntPtr dpy = Open(display);
+        try
+        {
+            _ = XDestroyWindow(dpy, window);
+            _ = XFlush(dpy);
+        }
+        finally
+        {
+            _ = XCloseDisplay(dpy);
+        }
+    }
+
+    [LibraryImport(Lib)]
+    private static partial int XDestroyWindow(IntPtr display, ulong window);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
     private static int IgnoreError(IntPtr display, IntPtr error) => 0;
 

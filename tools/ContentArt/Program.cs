@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.Reflection;
 using Blamzo.Engine;
 
 namespace Blamzo.Tools.ContentArt;
@@ -26,8 +25,8 @@ internal static class Program
         CurtainArt.WriteAll(content);
         HomeArt.WriteAll(content);
 
-        // The templates name the game's components: the game assembly must be there to be searched.
-        Assembly.Load("Blamzo.Game");
+        // The templates name the game's components.
+        ContentTypeRegistry.Register(typeof(Tindermoss.Blamzo.Cube).Assembly);
         using HeadlessHost host = HeadlessHost.Create(contentDirectory: content);
         foreach (string folder in new[] { "Blocks", "Effects", "Characters" })
         {

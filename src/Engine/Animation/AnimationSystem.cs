@@ -30,6 +30,12 @@ internal sealed class AnimationSystem
 
     public int Count => players.Count - holes;
 
+    /// <summary>The clock's scaled seconds at the last animation step: where a listed animator's time has got to.</summary>
+    public double StepElapsed { get; private set; }
+
+    /// <summary>The clock's real seconds at the last animation step.</summary>
+    public double StepUnscaledElapsed { get; private set; }
+
     public void Add(IAnimationPlayer player)
     {
         if (player.AnimationSlot >= 0)
@@ -59,6 +65,8 @@ internal sealed class AnimationSystem
     {
         float dt = runtime.Clock.DeltaTime;
         float unscaled = runtime.Clock.UnscaledDeltaTime;
+        StepElapsed = runtime.Clock.Elapsed;
+        StepUnscaledElapsed = runtime.Clock.UnscaledElapsed;
         int count = players.Count;
         for (int i = 0; i < count; i++)
         {

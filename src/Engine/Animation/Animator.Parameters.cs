@@ -65,6 +65,7 @@ public sealed partial class Animator
         {
             if (values[index].f != value)
             {
+                Wake();
                 parameterVersion++;
             }
 
@@ -78,6 +79,7 @@ public sealed partial class Animator
         {
             if (values[index].i != value)
             {
+                Wake();
                 parameterVersion++;
             }
 
@@ -91,6 +93,7 @@ public sealed partial class Animator
         {
             if (values[index].b != value)
             {
+                Wake();
                 parameterVersion++;
             }
 

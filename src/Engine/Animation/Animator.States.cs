@@ -11,6 +11,7 @@ public sealed partial class Animator
             return default;
         }
 
+        CatchUp();
         LayerState s = layerStates[layerIndex];
         return Info(layerIndex, s.Current, s.Time);
     }

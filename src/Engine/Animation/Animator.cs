@@ -28,8 +28,21 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
     private LayerState[] layerStates = Array.Empty<LayerState>();
     private bool resetOnEnable;
 
+    private float speedValue = 1f;
+
     /// <summary>Multiplies the time the animator advances by; 0 freezes it (parameters can still be set).</summary>
-    public float speed { get; set; } = 1f;
+    public float speed
+    {
+        get => speedValue;
+        set
+        {
+            if (value != speedValue)
+            {
+                Wake();
+                speedValue = value;
+            }
+        }
+    }
 
     /// <summary>The controller; setting another one starts it afresh at its default states and parameter values.</summary>
     public AnimatorController? runtimeAnimatorController
@@ -42,6 +55,7 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
                 return;
             }
 
+            Wake();
             controllerValue = value;
             machine = null;
             machineOf = null;
@@ -52,7 +66,11 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
     public AnimatorUpdateMode updateMode
     {
         get => updateModeValue;
-        set => updateModeValue = value;
+        set
+        {
+            Wake();
+            updateModeValue = value;
+        }
     }
 
     /// <summary>False (the default): an animator that is disabled or deactivated starts over at its default states and parameter values when enabled again.</summary>
@@ -73,13 +91,24 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
     public static int StringToHash(string name) => AnimatorHash.Of(name);
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds (× <see cref="speed"/>) now, whether or not the animator is enabled.</summary>
-    public void Update(float deltaTime) => Evaluate(deltaTime * speed);
+    public void Update(float deltaTime)
+    {
+        Wake();
+        Evaluate(deltaTime * speed);
+    }
 
     /// <summary>Binds the clips' members afresh (after the hierarchy changed); the state machine keeps its place.</summary>
-    public void Rebind() => bindings = null;
+    public void Rebind()
+    {
+        Wake();
+        bindings = null;
+    }
 
-    void IAnimationPlayer.FrameStep(float deltaTime, float unscaledDeltaTime) =>
+    void IAnimationPlayer.FrameStep(float deltaTime, float unscaledDeltaTime)
+    {
         Evaluate((updateModeValue == AnimatorUpdateMode.UnscaledTime ? unscaledDeltaTime : deltaTime) * speed);
+        SleepIfResting();
+    }
 
     protected internal override void OnEnable()
     {
@@ -97,6 +126,7 @@ public sealed partial class Animator : Behaviour, IAnimationPlayer
 
     protected internal override void OnDisable()
     {
+        Wake();
         Runtime.Current.Animation.Remove(this);
         resetOnEnable = !keepStateValue;
     }

@@ -51,7 +51,7 @@ public static class AudioImporters
 
     private static AudioClip Decode(string fullPath, string name)
     {
-        (float[] samples, int channels, int frequency) = RaylibWaveDecoder.Decode(fullPath);
+        (float[] samples, int channels, int frequency) = MediaDecoders.Sounds.Decode(fullPath);
         return AudioClip.FromDecoded(name, samples, channels, frequency);
     }
 

@@ -13,7 +13,7 @@ namespace Blamzo.Engine;
 /// Positions advance the same with a silent device, so the game behaves alike with and without sound.
 /// </summary>
 /// <remarks>
-/// Hosts install one with <see cref="Install"/> and a device from <see cref="CreateDevice"/>; when none was
+/// The application installs one with <see cref="Install"/> and the platform's playback device; when none was
 /// installed, the first source that plays installs a silent one (headless runs).
 /// </remarks>
 public sealed class AudioSystem : IFrameSystem, IDisposable
@@ -35,13 +35,6 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     /// <summary>Number of sounds playing or paused (main clips and one-shots).</summary>
     public int VoiceCount => voices.Count;
-
-    /// <summary>
-    /// The device for a host: a silent one when <paramref name="headless"/>, else raylib's playback device, which
-    /// itself runs silently (after one warning in the log) when the machine has no sound output.
-    /// </summary>
-    public static IAudioDevice CreateDevice(bool headless, EngineLog log) =>
-        headless ? new NullAudioDevice() : new RaylibAudioDevice(log);
 
     /// <summary>Adds the audio system to <paramref name="runtime"/>'s frame systems; it owns and disposes <paramref name="device"/>.</summary>
     public static AudioSystem Install(Runtime runtime, IAudioDevice device)

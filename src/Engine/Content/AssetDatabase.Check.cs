@@ -84,4 +84,35 @@ public sealed partial class AssetDatabase
         CollectFromFile(full, assetPath, typeof(EngineObject), found, firstOnly: false);
         return true;
     }
+
+    /// <summary>
+    /// Loads every file of the content folder as <see cref="CheckFile"/> does: one line per broken file (its
+    /// path and what is wrong), and in <paramref name="read"/> the files that a reader took, in order.
+    /// </summary>
+    public List<string> CheckEveryFile(out List<string> read)
+    {
+        var failures = new List<string>();
+        read = new List<string>();
+        foreach (string file in ContentFiles())
+        {
+            try
+            {
+                if (CheckFile(file))
+                {
+                    read.Add(file);
+                }
+            }
+            catch (ContentException e)
+            {
+                // A scene that fails in a template it copies names both.
+                failures.Add(e.File == "content/" + file ? e.Message : $"content/{file}: in {e.Message}");
+            }
+            catch (Exception e)
+            {
+                failures.Add($"content/{file}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+
+        return failures;
+    }
 }

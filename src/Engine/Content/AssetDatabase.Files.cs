@@ -191,6 +191,11 @@ public sealed partial class AssetDatabase
     /// </summary>
     internal GameObject TemplateAt(string path, Func<string, ContentException> fail, bool forCopy)
     {
+        if (!IsInsideContent(path))
+        {
+            throw fail(Outside(path));
+        }
+
         path = Normalize(path);
         if (!CheckFolder())
         {

@@ -63,6 +63,12 @@ public sealed partial class AssetDatabase : ISceneSource, IContentResolver
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(type);
+        if (!IsInsideContent(path))
+        {
+            log.Write(LogLevel.Error, "AssetDatabase: refused to load: " + Outside(path));
+            return null;
+        }
+
         path = Normalize(path);
         if (registered.TryGetValue(path, out Asset? a) && EngineObject.IsAlive(a) && type.IsInstanceOfType(a))
         {
@@ -106,6 +112,12 @@ public sealed partial class AssetDatabase : ISceneSource, IContentResolver
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(type);
+        if (!IsInsideContent(folder))
+        {
+            log.Write(LogLevel.Error, "AssetDatabase: refused to list: " + Outside(folder));
+            return Array.Empty<EngineObject>();
+        }
+
         folder = Normalize(folder);
         string prefix = folder.Length == 0 ? string.Empty : folder + "/";
         var entries = new List<(string Path, string? File, Asset? Registered)>();
@@ -184,6 +196,37 @@ public sealed partial class AssetDatabase : ISceneSource, IContentResolver
         "content/" + Path.GetRelativePath(ContentDirectory, fullPath).Replace('\\', '/');
 
     internal static string Normalize(string path) => path.Replace('\\', '/').Trim().Trim('/');
+
+    /// <summary>
+    /// False for a path that could leave the content folder or name something other than a file in it: one with
+    /// a ".." or "." part, a drive (":"), or a control character. Such paths are refused everywhere, so that
+    /// content (downloaded content too) reads nothing outside its own folder.
+    /// </summary>
+    public static bool IsInsideContent(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        foreach (char c in path)
+        {
+            if (char.IsControl(c) || c == ':')
+            {
+                return false;
+            }
+        }
+
+        foreach (string part in Normalize(path).Split('/'))
+        {
+            if (part is ".." or ".")
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The reason a path outside the content folder is refused, for messages.</summary>
+    internal static string Outside(string path) =>
+        $"the path \"{path}\" leads outside the content folder (paths may not hold \"..\", \".\", \":\" or control characters)";
 
     /// <summary>Scenes and settings live in the content folder but are not assets.</summary>
     private static bool IsOutsideStore(string path) =>

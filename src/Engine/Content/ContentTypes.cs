@@ -1,25 +1,32 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Reflection;
-using System.Runtime.Loader;
 
 namespace Blamzo.Engine;
 
 /// <summary>
 /// Finds the types named in content ("type" of a component, "$type" of an asset or record): a full name, or a
 /// short name that is unique among the concrete components, assets and serialisable records of the engine and of
-/// the loaded assemblies that build on it, or a tail of the full name long enough to be unique ("Ui.Scroller").
-/// Nested types also answer to "Outer.Inner".
+/// the assemblies registered with <see cref="ContentTypeRegistry"/>, or a tail of the full name long enough to be
+/// unique ("Ui.Scroller"). Nested types also answer to "Outer.Inner".
 /// </summary>
 internal static class ContentTypes
 {
-    private const string EngineAssemblyName = "Blamzo.Engine";
-
     private static readonly object Gate = new();
     private static readonly Dictionary<string, List<Type>> ByName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
-    private static bool probedBesideProgram;
+
+    /// <summary>Adds the content types of <paramref name="assembly"/> to the names content can use; once per assembly.</summary>
+    public static void Register(Assembly assembly)
+    {
+        lock (Gate)
+        {
+            if (Scanned.Add(assembly))
+            {
+                Index(assembly);
+            }
+        }
+    }
 
     /// <summary>
     /// The type called <paramref name="name"/> that derives from <paramref name="required"/>; null with
@@ -29,15 +36,12 @@ internal static class ContentTypes
     {
         lock (Gate)
         {
-            ScanLoadedAssemblies();
-            List<Type> found = Matching(name, required);
-            if (found.Count == 0 && !probedBesideProgram)
+            if (Scanned.Add(typeof(ContentTypes).Assembly))
             {
-                probedBesideProgram = true;
-                LoadAssembliesBesideProgram();
-                ScanLoadedAssemblies();
-                found = Matching(name, required);
+                Index(typeof(ContentTypes).Assembly);
             }
+
+            List<Type> found = Matching(name, required);
 
             if (found.Count == 1)
             {
@@ -91,41 +95,6 @@ internal static class ContentTypes
         }
 
         return result;
-    }
-
-    private static void ScanLoadedAssemblies()
-    {
-        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (Scanned.Contains(asm))
-            {
-                continue;
-            }
-
-            Scanned.Add(asm);
-            if (!asm.IsDynamic && BuildsOnEngine(asm))
-            {
-                Index(asm);
-            }
-        }
-    }
-
-    private static bool BuildsOnEngine(Assembly asm)
-    {
-        if (asm.GetName().Name == EngineAssemblyName)
-        {
-            return true;
-        }
-
-        foreach (AssemblyName reference in asm.GetReferencedAssemblies())
-        {
-            if (reference.Name == EngineAssemblyName)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static void Index(Assembly asm)
@@ -186,51 +155,6 @@ internal static class ContentTypes
         if (!list.Contains(t))
         {
             list.Add(t);
-        }
-    }
-
-    private static void LoadOne(AssemblyName name, string file)
-    {
-        try
-        {
-            AssemblyLoadContext.Default.LoadFromAssemblyName(name);
-        }
-        catch (FileNotFoundException)
-        {
-            // Not among the program's own dependencies: load it from where it lies.
-            AssemblyLoadContext.Default.LoadFromAssemblyPath(file);
-        }
-    }
-
-    /// <summary>Loads the project's assemblies that sit beside the program but were not needed yet (the game's, for instance).</summary>
-    private static void LoadAssembliesBesideProgram()
-    {
-        string dir = AppContext.BaseDirectory;
-        if (!Directory.Exists(dir))
-        {
-            return;
-        }
-
-        var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (Assembly asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            loaded.Add(asm.GetName().Name ?? string.Empty);
-        }
-
-        foreach (string file in Directory.GetFiles(dir, "Blamzo.*.dll"))
-        {
-            try
-            {
-                AssemblyName name = AssemblyName.GetAssemblyName(file);
-                if (!loaded.Contains(name.Name ?? string.Empty))
-                {
-                    LoadOne(name, file);
-                }
-            }
-            catch (Exception e) when (e is IOException or BadImageFormatException or FileLoadException)
-            {
-                // Not an assembly we can use; the lookup simply does not find its types.
-            }
         }
     }
 }

@@ -67,6 +67,11 @@ internal sealed partial class ValueReader
             return FromObject(root, type, field, text);
         }
 
+        if (!AssetDatabase.IsInsideContent(text))
+        {
+            throw Fail(field, AssetDatabase.Outside(text));
+        }
+
         return db.Load(text, type) ?? throw Fail(field, db.WhyNot(text, type));
     }
 

@@ -98,12 +98,14 @@ public static class Application
     public static void Quit() => Runtime.Current.QuitRequested = true;
 
     /// <summary>
-    /// Opens a web or mail address with the desktop's default handler. Only http, https and mailto addresses
-    /// are opened; anything else (a file path, a program) is refused and logged.
+    /// Opens a web or mail address with the desktop's default handler. Only whole http and https addresses (with
+    /// a host) and mailto addresses (with a recipient) are opened, in their escaped form; anything else (a file
+    /// path, a script, a program, a text with line breaks) is refused and logged.
     /// </summary>
     public static bool OpenURL(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) < 0)
+        string? address = CheckedAddress(url);
+        if (address is null)
         {
             Debug.LogWarning($"Application: refused to open \"{url}\": only http, https and mailto addresses are opened");
             return false;
@@ -111,14 +113,45 @@ public static class Application
 
         try
         {
-            Services.UrlOpener.Open(url);
+            Services.UrlOpener.Open(address);
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
         {
-            Debug.LogError($"Application: cannot open \"{url}\": {e.Message}");
+            Debug.LogError($"Application: cannot open \"{address}\": {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The address to hand to the desktop, or null when <paramref name="url"/> is not one that may be opened.</summary>
+    internal static string? CheckedAddress(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            return null;
+        }
+
+        string trimmed = url.Trim();
+        foreach (char c in trimmed)
+        {
+            if (char.IsControl(c))
+            {
+                return null;
+            }
+        }
+
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out Uri? uri) || Array.IndexOf(AllowedSchemes, uri.Scheme.ToLowerInvariant()) < 0)
+        {
+            return null;
+        }
+
+        bool web = uri.Scheme != "mailto";
+        if ((web && string.IsNullOrEmpty(uri.Host)) || (!web && (string.IsNullOrEmpty(uri.UserInfo) || string.IsNullOrEmpty(uri.Host))))
+        {
+            return null;
+        }
+
+        return uri.AbsoluteUri;
     }
 }
 

@@ -7,11 +7,16 @@ namespace Blamzo.Engine;
 
 /// <summary>
 /// Persistent key-value settings (integers and texts) in one JSON file under the data folder. Writes replace
-/// the file atomically. A file that cannot be read is treated as empty, with a warning, and is left as it is
-/// until the next save.
+/// the file atomically (a temporary file, flushed to disk, renamed over the old one), so a crash leaves the old
+/// settings or the new ones, never half of either. A file that cannot be read (damaged, or larger than any
+/// settings file could be) is moved aside to <c>settings.json.bad</c>, with a warning, and the game starts with
+/// the defaults.
 /// </summary>
 public sealed class SettingsStore : IFrameSystem
 {
+    /// <summary>Settings files are a few kilobytes; anything past this is not read at all.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
@@ -84,7 +89,12 @@ public sealed class SettingsStore : IFrameSystem
                 ["strings"] = new SortedDictionary<string, string>(strings, StringComparer.Ordinal),
             };
             string tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(doc, Indented));
+            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(file, doc, Indented);
+                file.Flush(flushToDisk: true);
+            }
+
             File.Move(tmp, FilePath, overwrite: true);
             dirty = false;
         }
@@ -127,7 +137,14 @@ public sealed class SettingsStore : IFrameSystem
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside($"it is {length} bytes, more than settings can take");
+                return;
+            }
+
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the top level is not an object");
@@ -161,11 +178,26 @@ public sealed class SettingsStore : IFrameSystem
                 strings[kv.Key] = kv.Value;
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             ints.Clear();
             strings.Clear();
-            log.Write(LogLevel.Warning, $"Settings: {FilePath} cannot be read ({e.Message}); starting with empty settings, and the file is kept until the next save");
+            SetAside(e.Message);
+        }
+    }
+
+    /// <summary>Moves an unreadable settings file out of the way, keeping it for whoever wants to look at it.</summary>
+    private void SetAside(string reason)
+    {
+        string backup = FilePath + ".bad";
+        try
+        {
+            File.Move(FilePath, backup, overwrite: true);
+            log.Write(LogLevel.Warning, $"Settings: {FilePath} cannot be read ({reason}); it is kept as {backup} and the game starts with the default settings");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"Settings: {FilePath} cannot be read ({reason}) nor moved aside ({e.Message}); the game starts with the default settings");
         }
     }
 }

@@ -27,6 +27,18 @@ public interface IGraphicsDevice : IDisposable
 
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld);
 
+    /// <summary>
+    /// Draws copies of one mesh into the shadow map, one per pose. A device that can draw them in one call does;
+    /// by default each is drawn on its own. The poses are read during the call only.
+    /// </summary>
+    void DrawShadowCasters(Mesh mesh, ReadOnlySpan<Matrix4x4> poses)
+    {
+        foreach (ref readonly Matrix4x4 pose in poses)
+        {
+            DrawShadowCaster(mesh, pose);
+        }
+    }
+
     void EndShadows();
 
     /// <summary>Sets the viewport, clears it as the camera asks and takes the camera's matrices and lighting.</summary>
@@ -34,6 +46,19 @@ public interface IGraphicsDevice : IDisposable
 
     /// <summary>Draws a mesh with a material at a pose (local to world).</summary>
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+
+    /// <summary>
+    /// Draws opaque copies of one mesh whose materials share one look (texture, emission, lit or not) and may differ in
+    /// colour. A device that can draw them in one call does; by default each is drawn on its own. The instances are
+    /// read during the call only.
+    /// </summary>
+    void DrawMeshInstances(Mesh mesh, ReadOnlySpan<MeshInstance> instances)
+    {
+        foreach (ref readonly MeshInstance instance in instances)
+        {
+            DrawMesh(mesh, instance.Material, instance.Pose);
+        }
+    }
 
     void EndCamera();
 

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 
@@ -5,19 +6,21 @@ namespace Blamzo.Engine;
 
 /// <summary>
 /// The device of headless runs: it draws no pixels but keeps what it was asked to draw in the current frame
-/// (the cameras begun and the draws, in order), so tests can check what a window would show.
+/// (the cameras begun and the draws, in order, a batch as its copies one after the other), so tests can check
+/// what a window would show. It counts its calls as a device that draws a batch in one call would.
 /// </summary>
 public sealed class NullGraphicsDevice : IGraphicsDevice
 {
     private readonly List<CameraDrawState> cameras = new();
     private readonly List<DrawRecord> draws = new();
     private readonly List<Mesh> shadowCasters = new();
+    private int calls;
     private int frameWidth;
     private int frameHeight;
 
     public bool HasPixels => false;
 
-    public int DrawCalls => draws.Count;
+    public int DrawCalls => calls;
 
     /// <summary>The cameras begun in this frame, in drawing order.</summary>
     public IReadOnlyList<CameraDrawState> FrameCameras => cameras;
@@ -25,7 +28,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>The draws of this frame, in order.</summary>
     public IReadOnlyList<DrawRecord> FrameDraws => draws;
 
-    /// <summary>The meshes drawn into shadow maps this frame.</summary>
+    /// <summary>The meshes drawn into shadow maps this frame, one entry per copy.</summary>
     public IReadOnlyList<Mesh> FrameShadowCasters => shadowCasters;
 
     /// <summary>The last shadow pass begun.</summary>
@@ -38,11 +41,25 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         cameras.Clear();
         draws.Clear();
         shadowCasters.Clear();
+        calls = 0;
     }
 
     public void BeginShadows(in ShadowDrawState shadows) => LastShadows = shadows;
 
-    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld) => shadowCasters.Add(mesh);
+    public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld)
+    {
+        calls++;
+        shadowCasters.Add(mesh);
+    }
+
+    public void DrawShadowCasters(Mesh mesh, ReadOnlySpan<Matrix4x4> poses)
+    {
+        calls++;
+        for (int i = 0; i < poses.Length; i++)
+        {
+            shadowCasters.Add(mesh);
+        }
+    }
 
     public void EndShadows()
     {
@@ -50,8 +67,20 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void BeginCamera(in CameraDrawState camera) => cameras.Add(camera);
 
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) =>
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
+    {
+        calls++;
         draws.Add(new DrawRecord(cameras.Count - 1, mesh, material, localToWorld));
+    }
+
+    public void DrawMeshInstances(Mesh mesh, ReadOnlySpan<MeshInstance> instances)
+    {
+        calls++;
+        foreach (ref readonly MeshInstance i in instances)
+        {
+            draws.Add(new DrawRecord(cameras.Count - 1, mesh, i.Material, i.Pose));
+        }
+    }
 
     public void EndCamera()
     {

@@ -12,8 +12,13 @@ public sealed partial class RenderSystem
 
     private readonly List<Camera> frameCameras = new();
     private readonly List<DrawItem> items = new();
-    private readonly List<SortEntry> opaque = new();
     private readonly List<SortEntry> blended = new();
+
+    /// <summary>The view the last camera was drawn with (benchmarks redraw it without the engine).</summary>
+    internal CameraDrawState LastCameraState { get; private set; }
+
+    /// <summary>The light's view of the last shadow pass, or null when the last camera drew no shadows.</summary>
+    internal ShadowDrawState? LastShadowState { get; private set; }
 
     /// <summary>
     /// Appends to <paramref name="results"/> (cleared first) the renderers <paramref name="camera"/> would draw
@@ -27,16 +32,18 @@ public sealed partial class RenderSystem
         Frustum frustum = Frustum.FromMatrix(camera.worldToCameraMatrix * camera.projectionMatrix);
         foreach (Renderer r in renderers)
         {
-            if (IsVisible(r, camera.cullingMask, frustum, out _))
+            if (IsVisible(r, camera.cullingMask, frustum, out _, out _))
             {
                 results.Add(r);
             }
         }
     }
 
-    private static bool IsVisible(Renderer r, int mask, in Frustum frustum, out Mesh? mesh)
+    /// <summary>Whether the renderer draws in a view of <paramref name="mask"/> and <paramref name="frustum"/>, with what and where.</summary>
+    private static bool IsVisible(Renderer r, int mask, in Frustum frustum, out Mesh? mesh, out Matrix4x4 pose)
     {
         mesh = null;
+        pose = default;
         if (r.IsDestroyed || !r.isActiveAndEnabled || (mask & (1 << (r.gameObject.layer & 31))) == 0)
         {
             return false;
@@ -48,7 +55,8 @@ public sealed partial class RenderSystem
             return false;
         }
 
-        return frustum.Intersects(Renderer.TransformBounds(mesh.bounds, r.transform.localToWorldMatrix));
+        r.DrawPose(mesh, out pose, out Bounds bounds);
+        return frustum.Intersects(bounds);
     }
 
     private void DrawFrame()
@@ -60,11 +68,13 @@ public sealed partial class RenderSystem
         Stats.Cameras = 0;
         Stats.RenderersDrawn = 0;
         Stats.RenderersCulled = 0;
+        Stats.ShadowMapsDrawn = 0;
 
         frameCameras.Clear();
         frameCameras.AddRange(cameras);
         Camera.SortByDepth(frameCameras);
         LightingState lighting = CurrentLighting(out Light? sun);
+        bool overInterface = false;
         foreach (Camera camera in frameCameras)
         {
             if (camera.IsDestroyed || !camera.isActiveAndEnabled)
@@ -72,7 +82,7 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            DrawCamera(camera, lighting, sun);
+            overInterface |= DrawCamera(camera, lighting, sun, overInterface: false);
         }
 
         if (pendingPictures.Count > 0)
@@ -83,6 +93,18 @@ public sealed partial class RenderSystem
         foreach (IRenderPass pass in passes)
         {
             RunPass(pass);
+        }
+
+        // What is drawn over the interface comes last, each camera again, keeping the depth its scene left.
+        if (overInterface)
+        {
+            foreach (Camera camera in frameCameras)
+            {
+                if (!camera.IsDestroyed && camera.isActiveAndEnabled)
+                {
+                    DrawCamera(camera, lighting, sun: null, overInterface: true);
+                }
+            }
         }
 
         Stats.DrawCalls = Device.DrawCalls;
@@ -108,7 +130,12 @@ public sealed partial class RenderSystem
         }
     }
 
-    private void DrawCamera(Camera camera, LightingState lighting, Light? sun)
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees: the renderers drawn with the scene, or (with
+    /// <paramref name="overInterface"/>) those drawn over the interface, without clearing or shadows and without the
+    /// camera's passes. Returns whether it saw any renderer that is drawn over the interface.
+    /// </summary>
+    private bool DrawCamera(Camera camera, LightingState lighting, Light? sun, bool overInterface)
     {
         Rect pixels = camera.pixelRect;
         int x = (int)MathF.Round(pixels.x);
@@ -117,7 +144,12 @@ public sealed partial class RenderSystem
         int h = (int)MathF.Round(pixels.yMax) - y;
         if (w <= 0 || h <= 0)
         {
-            return;
+            return false;
+        }
+
+        if (!overInterface)
+        {
+            LastShadowState = null;
         }
 
         if (sun is not null && sun.shadows != LightShadows.None && sun.shadowStrength > 0f && sun.shadowDistance > 0f)
@@ -127,46 +159,67 @@ public sealed partial class RenderSystem
 
         Matrix4x4 view = camera.worldToCameraMatrix;
         Matrix4x4 projection = camera.projectionMatrix;
+        CameraClearFlags clear = overInterface ? CameraClearFlags.Nothing : camera.clearFlags;
         var state = new CameraDrawState(
-            x, y, w, h, camera.transform.position, view, projection, camera.clearFlags, camera.backgroundColor, Environment.SkyTopColor, Environment.SkyHorizonColor, lighting);
+            x, y, w, h, camera.transform.position, view, projection, clear, camera.backgroundColor, Environment.SkyTopColor, Environment.SkyHorizonColor, lighting);
         Stats.Cameras++;
+        if (!overInterface)
+        {
+            LastCameraState = state;
+        }
 
         Frustum frustum = Frustum.FromMatrix(view * projection);
         Vector3 eye = camera.transform.position;
         int mask = camera.cullingMask;
         items.Clear();
-        opaque.Clear();
         blended.Clear();
+        int opaqueCount = 0;
+        bool sawOverInterface = false;
         foreach (Renderer r in renderers)
         {
-            if (!IsVisible(r, mask, frustum, out Mesh? mesh))
+            if (r.drawOverInterface != overInterface)
+            {
+                sawOverInterface |= r.drawOverInterface;
+                continue;
+            }
+
+            if (!IsVisible(r, mask, frustum, out Mesh? mesh, out Matrix4x4 pose))
             {
                 Stats.RenderersCulled++;
                 continue;
             }
 
             Material material = r.sharedMaterial is { } m && !m.IsDestroyed ? m : FallbackMaterial;
-            int index = items.Count;
-            items.Add(new DrawItem(r, mesh!, material));
             if (material.transparent)
             {
                 long layerAndOrder = ((long)r.sortingLayerID << 32) | (uint)(r.sortingOrder ^ int.MinValue);
-                float distance = Vector3.DistanceSquared(eye, r.transform.position);
-                blended.Add(new SortEntry(layerAndOrder, -distance, index));
+                float distance = Vector3.DistanceSquared(eye, pose.Translation);
+                blended.Add(new SortEntry(layerAndOrder, -distance, items.Count));
+                items.Add(new DrawItem(mesh!, material, pose));
             }
             else
             {
-                opaque.Add(new SortEntry(((long)material.InstanceId << 32) | (uint)mesh!.InstanceId, 0f, index));
+                BatchFor(r, mesh!, material).Instances.Add(new MeshInstance(pose, material));
+                opaqueCount++;
             }
         }
 
-        CollectionsMarshal.AsSpan(opaque).Sort(Order);
         CollectionsMarshal.AsSpan(blended).Sort(Order);
         Device.BeginCamera(state);
-        DrawSorted(opaque);
-        DrawSorted(blended);
+        DrawBatches();
+        foreach (SortEntry e in blended)
+        {
+            DrawItem item = items[e.Index];
+            Device.DrawMesh(item.Mesh, item.Material, item.Pose);
+        }
 
-        Stats.RenderersDrawn += opaque.Count + blended.Count;
+        Stats.RenderersDrawn += opaqueCount + blended.Count;
+        if (overInterface)
+        {
+            Device.EndCamera();
+            return false;
+        }
+
         foreach (ICameraRenderPass pass in cameraPasses)
         {
             try
@@ -180,20 +233,12 @@ public sealed partial class RenderSystem
         }
 
         Device.EndCamera();
-    }
-
-    private void DrawSorted(List<SortEntry> entries)
-    {
-        foreach (SortEntry e in entries)
-        {
-            DrawItem item = items[e.Index];
-            Device.DrawMesh(item.Mesh, item.Material, item.Renderer.transform.localToWorldMatrix);
-        }
+        return sawOverInterface;
     }
 
     /// <summary>
-    /// Opaque surfaces by material, then mesh, so that the device changes state as little as it can; blended
-    /// ones by sorting layer and order, then farthest first; equal keys keep the order the renderers were listed in.
+    /// Blended surfaces by sorting layer and order, then farthest first; equal keys keep the order the renderers
+    /// were listed in.
     /// </summary>
     private static int CompareEntries(SortEntry a, SortEntry b)
     {
@@ -241,7 +286,7 @@ public sealed partial class RenderSystem
 
     private static Color Scaled(Color c, float f) => new(c.r * f, c.g * f, c.b * f, 1f);
 
-    private readonly record struct DrawItem(Renderer Renderer, Mesh Mesh, Material Material);
+    private readonly record struct DrawItem(Mesh Mesh, Material Material, Matrix4x4 Pose);
 
     /// <summary>What a draw is sorted by: a key, then a second key, then its place in the list.</summary>
     private readonly record struct SortEntry(long Key, float Then, int Index);

@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Blamzo.Engine;
 
@@ -11,8 +13,14 @@ public sealed partial class RenderSystem
     /// <summary>How far behind the shadowed region the light's view starts, so that tall casters outside it still cast into it.</summary>
     private const float CasterReach = 50f;
 
+    private readonly Dictionary<Mesh, List<Matrix4x4>> casterBatches = new();
+    private readonly List<Mesh> casterMeshes = new();
+    private readonly List<Caster> drawnCasters = new();
+    private ShadowDrawState? drawnShadowState;
+
     /// <summary>
-    /// Draws the casters into the shadow map for one camera and returns the lighting with its shadows. The light
+    /// Draws the casters into the shadow map for one camera, unless the map already shows them, and returns the
+    /// lighting with its shadows. The light
     /// looks along its direction at a square region around the middle of the camera's first
     /// <see cref="Light.shadowDistance"/> units, moved in whole shadow-map pixels so edges do not crawl as the camera moves.
     /// </summary>
@@ -36,19 +44,55 @@ public sealed partial class RenderSystem
         Matrix4x4 viewProjection = view * projection;
         var frustum = Frustum.FromMatrix(viewProjection);
 
-        Device.BeginShadows(new ShadowDrawState(view, projection, ShadowMapSize));
+        var state = new ShadowDrawState(view, projection, ShadowMapSize);
+        LastShadowState = state;
+        bool changed = state != drawnShadowState;
+        int count = 0;
         foreach (Renderer r in renderers)
         {
             if (r.shadowCastingMode == ShadowCastingMode.Off || r.sharedMaterial is { transparent: true }
-                || !IsVisible(r, -1, frustum, out Mesh? mesh))
+                || !IsVisible(r, -1, frustum, out Mesh? mesh, out Matrix4x4 pose))
             {
                 continue;
             }
 
-            Device.DrawShadowCaster(mesh!, r.transform.localToWorldMatrix);
+            var caster = new Caster(mesh!, mesh!.Version, pose);
+            if (count < drawnCasters.Count)
+            {
+                changed |= drawnCasters[count] != caster;
+                drawnCasters[count] = caster;
+            }
+            else
+            {
+                changed = true;
+                drawnCasters.Add(caster);
+            }
+
+            count++;
+            CasterBatch(mesh).Add(pose);
         }
 
-        Device.EndShadows();
+        if (count < drawnCasters.Count)
+        {
+            changed = true;
+            drawnCasters.RemoveRange(count, drawnCasters.Count - count);
+        }
+
+        // The map keeps what was drawn into it: with the same casters at the same poses seen the same way, it
+        // already shows this frame's shadows.
+        if (changed)
+        {
+            drawnShadowState = state;
+            Stats.ShadowMapsDrawn++;
+            Device.BeginShadows(state);
+            DrawCasterBatches();
+            Device.EndShadows();
+        }
+        else
+        {
+            ClearCasterBatches();
+        }
+
         return lighting with
         {
             ShadowStrength = Math.Clamp(sun.shadowStrength, 0f, 1f),
@@ -56,4 +100,50 @@ public sealed partial class RenderSystem
             ShadowViewProjection = viewProjection,
         };
     }
+
+    private List<Matrix4x4> CasterBatch(Mesh mesh)
+    {
+        if (!casterBatches.TryGetValue(mesh, out List<Matrix4x4>? poses))
+        {
+            poses = new List<Matrix4x4>();
+            casterBatches.Add(mesh, poses);
+            casterMeshes.Add(mesh);
+        }
+
+        return poses;
+    }
+
+    /// <summary>One call per mesh; meshes that cast nothing for a while, or were destroyed, are let go.</summary>
+    private void DrawCasterBatches()
+    {
+        foreach (Mesh mesh in casterMeshes)
+        {
+            List<Matrix4x4> poses = casterBatches[mesh];
+            if (poses.Count > 0)
+            {
+                Device.DrawShadowCasters(mesh, CollectionsMarshal.AsSpan(poses));
+            }
+        }
+
+        ClearCasterBatches();
+    }
+
+    private void ClearCasterBatches()
+    {
+        for (int i = casterMeshes.Count - 1; i >= 0; i--)
+        {
+            Mesh mesh = casterMeshes[i];
+            List<Matrix4x4> poses = casterBatches[mesh];
+            if (poses.Count == 0 && mesh.IsDestroyed)
+            {
+                casterBatches.Remove(mesh);
+                casterMeshes.RemoveAt(i);
+            }
+
+            poses.Clear();
+        }
+    }
+
+    /// <summary>A caster as it was drawn into the map: which mesh, in which version, where.</summary>
+    private readonly record struct Caster(Mesh Mesh, int MeshVersion, Matrix4x4 Pose);
 }

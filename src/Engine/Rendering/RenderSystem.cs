@@ -231,4 +231,7 @@ public sealed class RenderStats
     public int RenderersCulled { get; internal set; }
 
     public int DrawCalls { get; internal set; }
+
+    /// <summary>Shadow maps drawn (a map that already showed its casters as they stand is not drawn again).</summary>
+    public int ShadowMapsDrawn { get; internal set; }
 }

@@ -13,7 +13,7 @@ public enum ShadowCastingMode
 /// Base of the components that draw something: a material, a place in the drawing order and bounds in world
 /// space. A renderer draws while it is enabled, its object is active and its layer is in a camera's culling mask.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     [SerializeField("material")]
     private Material? materialValue;
@@ -28,6 +28,13 @@ public abstract class Renderer : Behaviour
     private ShadowCastingMode shadowCastingModeValue = ShadowCastingMode.On;
 
     private bool ownsMaterial;
+
+    /// <summary>
+    /// Drawn again after the interface, by each camera that sees it, still hidden by what stands in front of it in
+    /// the scene but over every canvas: something held by a finger stays in sight over the interface.
+    /// Not authored; code sets it while it needs it.
+    /// </summary>
+    public bool drawOverInterface { get; set; }
 
     /// <summary>Where this renderer sits in the render system's list (-1 when not listed).</summary>
     internal int registryIndex = -1;

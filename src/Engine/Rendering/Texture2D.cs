@@ -107,7 +107,7 @@ public sealed class Texture2D : Asset
     public static Texture2D? FromEncoded(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!ImageCodec.TryDecode(data, out int w, out int h, out byte[] rgba))
+        if (!MediaDecoders.Images.TryDecode(data, out int w, out int h, out byte[] rgba))
         {
             return null;
         }
@@ -117,7 +117,7 @@ public sealed class Texture2D : Asset
 
     /// <summary>Decodes PNG or JPEG bytes into RGBA pixels (rows bottom-up) without making a texture; safe on any thread.</summary>
     internal static bool TryDecodePixels(byte[] data, out int width, out int height, out byte[] rgba) =>
-        ImageCodec.TryDecode(data, out width, out height, out rgba);
+        MediaDecoders.Images.TryDecode(data, out width, out height, out rgba);
 
     /// <summary>Wraps pixels decoded by <see cref="TryDecodePixels"/> without copying them.</summary>
     internal static Texture2D FromPixels(int width, int height, byte[] rgba)
@@ -135,7 +135,7 @@ public sealed class Texture2D : Asset
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!ImageCodec.TryDecode(data, out int w, out int h, out byte[] rgba))
+        if (!MediaDecoders.Images.TryDecode(data, out int w, out int h, out byte[] rgba))
         {
             return false;
         }
@@ -147,10 +147,10 @@ public sealed class Texture2D : Asset
         return true;
     }
 
-    public byte[] EncodeToPNG() => ImageCodec.Encode(pixels, width, height, ImageCodec.Format.Png, 100);
+    public byte[] EncodeToPNG() => MediaDecoders.Images.EncodePng(pixels, width, height);
 
     /// <summary>JPEG at <paramref name="quality"/> (1 to 100); alpha is dropped.</summary>
-    public byte[] EncodeToJPG(int quality = 75) => JpegEncoder.Encode(pixels, width, height, quality);
+    public byte[] EncodeToJPG(int quality = 75) => MediaDecoders.Images.EncodeJpeg(pixels, width, height, Math.Clamp(quality, 1, 100));
 
     public Color GetPixel(int x, int y)
     {

@@ -16,8 +16,8 @@ public class DataEnum_Animation : DataEnum<GameObject>
     /// <summary>The parameter's kind, as the controller numbers it; 0 until resolved (or when no parameter matches).</summary>
     public AnimatorControllerParameterType type;
 
-    /// <summary>Activate the object before setting the parameter.</summary>
-    public bool forceEnabled;
+    /// <summary>Activate the object before setting the parameter; on unless a record says otherwise.</summary>
+    public bool forceEnabled = true;
 
     /// <summary>
     /// Resolves the parameter once: the first parameter of the controller whose name equals <see cref="DataEnum{T}.trigger"/>

@@ -7,6 +7,13 @@ namespace Tindermoss.Blamzo;
 
 public partial class Cube
 {
+    /// <summary>Pixels a finger may move while holding a block it pulled out of the tray and still count as holding still.</summary>
+    public const float TRAY_STILL_PIXELS = 20f;
+
+    // A block pulled out of the tray whose finger has not moved since: let go over the tray, it goes on the arc.
+    private bool heldStillOverTray;
+    private Vector2 trayPress;
+
     /// <summary>
     /// A finger took the block (or the tray handed it one with a <see cref="PointerData.TypeEvent.ForcePress"/>):
     /// the block is turned upright or onto its side with its spawn yaw, enters the drag list, and remembers where it
@@ -30,6 +37,7 @@ public partial class Cube
         transform.rotation = startRotation * q;
 
         master.DragCube(this);
+        ShowHeld(true);
 
         Camera cam = GameMaster.MainCamera();
         if (pe.type == PointerData.TypeEvent.ForcePress)
@@ -50,6 +58,7 @@ public partial class Cube
         delta = 0f;
 
         // A block handed over by the tray comes with no position: its first drag record starts the trail.
+        heldStillOverTray = pe.type == PointerData.TypeEvent.ForcePress;
         if (pe.type == PointerData.TypeEvent.ForcePress)
         {
             fingerTrail.Clear();
@@ -83,11 +92,18 @@ public partial class Cube
         if (!fingerTrail.HasSamples)
         {
             fingerTrail.Reset(now, pe.pointerPos);
+            trayPress = pe.pointerPos;
+        }
+
+        if (heldStillOverTray && Vector2.Distance(pe.pointerPos, trayPress) > TRAY_STILL_PIXELS)
+        {
+            heldStillOverTray = false;
         }
 
         if (master.IsOverUI(pe.pointerPos, out Vector3 overTray))
         {
             currentPosition = PositionGrid.UI;
+            ShowInFront(false);
             transform.rotation = defaultRot;
             MoveCenterTo(overTray);
             delta = 0f;
@@ -148,7 +164,8 @@ public partial class Cube
 
         clampingValue = c;
         MoveCenterTo(c);
-        ShowSwing(swing);
+        ShowInFront(currentPosition == PositionGrid.Out);
+        ShowSwing(swing + FrontShake(now));
         FollowPointer(pe.pointerPos);
     }
 
@@ -179,6 +196,8 @@ public partial class Cube
         }
 
         GameMaster master = Director;
+        ShowInFront(false);
+        ShowHeld(false);
         if (dragging)
         {
             transform.rotation = defaultRot;
@@ -192,6 +211,14 @@ public partial class Cube
         if (cancel)
         {
             Debug.Log($"Cube: {name} let go where it is, its pointer was cancelled");
+            return;
+        }
+
+        // Pulled out by a hold and let go without moving, still over the tray: put on the arc, as a tap does.
+        if (currentPosition == PositionGrid.UI && heldStillOverTray)
+        {
+            master.PlaceOnArc(this, master.ScreenToGrid(pe.pointerPos).X);
+            Debug.Log($"Cube: {name} held on the tray and let go: put on the arc");
             return;
         }
 
@@ -233,7 +260,7 @@ public partial class Cube
     public virtual bool OnThrow(PointerData pe)
     {
         GameMaster master = Director;
-        Vector2 move = fingerTrail.PerTuningFrame(Time.unscaledTime, pe.pointerPos);
+        Vector2 move = FingerPerTuningFrame(Time.unscaledTime, pe.pointerPos);
         if (move.Length() > master.throwThreshold && (currentPosition == PositionGrid.In || currentPosition == PositionGrid.Out))
         {
             Vector2 v = move * master.throwMultiplier;

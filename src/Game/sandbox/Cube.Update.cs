@@ -38,6 +38,7 @@ public partial class Cube
             if (!IsHeld && ((grounded && !master.IsOnGrid(Center) && !CarriedByEffect()) || currentPosition == PositionGrid.UI))
             {
                 Debug.Log($"Cube: {name} removed, {(currentPosition == PositionGrid.UI ? "dropped on the tray" : "lying off the building arc")}");
+                master.SendHome(this);
                 OnDestruction();
                 return false;
             }

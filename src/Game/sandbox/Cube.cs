@@ -146,7 +146,7 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
     public Vector2 lastPos;
 
     /// <summary>Where the holding finger was over the last moments, in real time: its speed swings and throws the block.</summary>
-    protected readonly PointerVelocity fingerTrail = new();
+    protected readonly VelocityTracker fingerTrail = new();
 
     /// <summary>Rotation at press time, after orientation.</summary>
     public Quaternion defaultRot = Quaternion.Identity;
@@ -175,6 +175,7 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
         {
             stateRef = null;
             _sceneryMask = -1;
+            seeThrough.Clear();
         });
     }
 
@@ -255,8 +256,13 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
         }
     }
 
-    /// <summary>The shared material of the first mesh renderer on the block or its children: what merges compare.</summary>
-    public Material? SharedMaterial => GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial;
+    /// <summary>
+    /// The shared material of the first mesh renderer on the block or its children: what merges compare (its own,
+    /// not the see-through look it may wear in the delete layer).
+    /// </summary>
+    public Material? SharedMaterial => inFront && frontOwnMaterials is { Length: > 0 }
+        ? frontOwnMaterials[0]
+        : GetComponentInChildren<MeshRenderer>(true)?.sharedMaterial;
 
     /// <summary>The rigid body's world centre of mass.</summary>
     public Vector3 CubePosition => Rb.worldCenterOfMass;

@@ -155,6 +155,7 @@ public partial class GameMaster
         button.delay = delaySpawn;
         button.onPointerDown.AddListener(() => entry.PointerID = button.PointerID);
         button.onBeginDrag.AddListener(() => SpawnFromTray(entry));
+        button.onTap.AddListener(() => PlaceFromTray(entry));
         button.isMoveDrag = e => IsMoveDrag(e, button);
         return entry;
     }
@@ -169,8 +170,24 @@ public partial class GameMaster
         }
 
         Cube cube = InstantiateAndFollow(entry);
-        cube.fxColor = entry.item.fxColor;
         Debug.Log($"GameMaster: spawned {cube.name} from the tray");
+        CameFromTray(entry, cube);
+    }
+
+    /// <summary>The tap handler of a tray button: the block is put on the arc, at the free spot nearest the button.</summary>
+    private void PlaceFromTray(Tuple entry)
+    {
+        Cube cube = Instantiate(entry.item.toSpawn ?? throw new InvalidOperationException("GameMaster: a tray entry has no block template"), entry.item.toApply);
+        CameFromTray(entry, cube);
+        Vector3 b = entry.button != null ? entry.button.transform.position : new Vector3(Screen.width * 0.5f, 0f, 0f);
+        PlaceOnArc(cube, ScreenToGrid(new Vector2(b.X, b.Y)).X);
+        Debug.Log($"GameMaster: placed {cube.name} from the tray");
+    }
+
+    /// <summary>What every block out of the tray gets: the entry's effect colour and, for a character, its tray slot upkeep.</summary>
+    private void CameFromTray(Tuple entry, Cube cube)
+    {
+        cube.fxColor = entry.item.fxColor;
         if (entry.character && cube is CubeCharacter character)
         {
             ButtonCharacterCreation(character);

@@ -8,7 +8,8 @@ namespace Tindermoss.Tools;
 /// in. Inside a drag container (the first drag handler on its parent or above), a press is reported only once the
 /// pointer has been held for <see cref="delay"/> seconds of game time without dragging (press, then begin-drag); a
 /// drag that <see cref="isMoveDrag"/> accepts reports begin-drag at once; any other drag is handed to the
-/// container. Outside a container a press is reported at once.
+/// container. Outside a container a press is reported at once. A press let go over it before the hold time, without
+/// dragging, is a tap (<see cref="onTap"/>).
 /// </summary>
 public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -30,6 +31,9 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
 
     /// <summary>Raised when a pulling drag starts or when the hold time has passed.</summary>
     public EventList onBeginDrag = new();
+
+    /// <summary>Raised by a tap: a press let go over the button before the hold time, without dragging.</summary>
+    public EventList onTap = new();
 
     /// <summary>Whether a drag pulls (true) or goes to <see cref="container"/> (false); without it every drag goes to the container.</summary>
     public Func<PointerEventData, bool>? isMoveDrag;
@@ -139,6 +143,10 @@ public class ButtonRepeatable : Button, IBeginDragHandler, IDragHandler, IEndDra
         }
 
         base.OnPointerClick(eventData);
+        if (!timerDone && !buttonDrag)
+        {
+            onTap.Invoke();
+        }
     }
 
     public virtual void OnBeginDrag(PointerEventData eventData)

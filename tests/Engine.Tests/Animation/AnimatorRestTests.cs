@@ -164,4 +164,52 @@ public sealed class AnimatorRestTests
         a.Update(0.1f);
         Assert.Equal(1f, a.transform.localPosition.X, 4);
     }
+
+    [Fact]
+    public void A_resting_animator_leaves_the_frame_and_comes_back_where_one_that_never_left_would_be()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        AnimatorController controller = Make(
+            new[] { Param("Go", Type.Trigger) },
+            Layer("Idle", new[] { State("Idle"), State("Up", Rise("Up", 1f)) }, Go("Idle", "Up", 0f, When("Go", AnimatorConditionMode.If))));
+        Animator framed = Run(controller, "framed");
+        Animator stepped = Run(controller, "stepped by hand");
+        stepped.enabled = false;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                host.Step();
+                stepped.Update(host.Runtime.Clock.DeltaTime);
+                AnimatorStateInfo a = framed.GetCurrentAnimatorStateInfo(0);
+                AnimatorStateInfo b = stepped.GetCurrentAnimatorStateInfo(0);
+                Assert.Equal(b.shortNameHash, a.shortNameHash);
+                Assert.Equal(b.normalizedTime, a.normalizedTime, 4);
+                Assert.Equal(stepped.transform.localPosition.Y, framed.transform.localPosition.Y, 4);
+            }
+        }
+
+        Frames(10);
+        Assert.Equal(0, host.Runtime.Animation.Count);
+
+        framed.SetTrigger("Go");
+        stepped.SetTrigger("Go");
+        Frames(1);
+        Assert.True(framed.GetCurrentAnimatorStateInfo(0).IsName("Up"));
+        Assert.Equal(1, host.Runtime.Animation.Count);
+
+        // Half-way up it is in the frame; once the clip has ended it rests and leaves again, its pose kept.
+        Frames(30);
+        Assert.Equal(1, host.Runtime.Animation.Count);
+        Assert.InRange(framed.transform.localPosition.Y, 0.4f, 0.6f);
+        Frames(60);
+        Assert.Equal(0, host.Runtime.Animation.Count);
+        Assert.Equal(1f, framed.transform.localPosition.Y, 4);
+
+        // Time runs on while it is out: the speed set then counts from then on.
+        framed.speed = 2f;
+        stepped.speed = 2f;
+        Frames(20);
+        Assert.Equal(0, host.Runtime.Animation.Count);
+    }
 }

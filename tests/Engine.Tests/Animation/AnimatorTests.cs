@@ -435,9 +435,7 @@ public sealed class AnimatorTests
         }
 
         Steps(600);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Steps(2000);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(() => Steps(700));
 
         Assert.Equal(0, allocated);
         Assert.True(counter.blinks > 10, "the loop's event kept firing");

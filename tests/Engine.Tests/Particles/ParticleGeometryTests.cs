@@ -242,14 +242,16 @@ public sealed class ParticleGeometryTests
             geometry.DrawCamera(camera, host.Runtime.Particles.Systems, device);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            host.Step();
-            geometry.DrawCamera(camera, host.Runtime.Particles.Systems, device);
-        }
+            for (int i = 0; i < 40; i++)
+            {
+                host.Step();
+                geometry.DrawCamera(camera, host.Runtime.Particles.Systems, device);
+            }
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, allocated);
         Assert.True(device.Vertices > 100000);
     }
 

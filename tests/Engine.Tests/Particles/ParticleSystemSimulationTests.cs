@@ -435,9 +435,7 @@ public sealed class ParticleSystemSimulationTests
         ps.gameObject.AddComponent<ParticleSystemRenderer>();
 
         host.Step(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.SteadyBytes(() => host.Step(80));
 
         Assert.True(ps.particleCount > 50);
         Assert.Equal(0L, allocated);

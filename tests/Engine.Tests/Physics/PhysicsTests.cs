@@ -110,15 +110,17 @@ public sealed class PhysicsTests
             global::Blamzo.Engine.Physics.RaycastNonAlloc(new Ray(center, Vector3.UnitZ), hits, 100f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            global::Blamzo.Engine.Physics.BoxCastNonAlloc(center, half, Vector3.UnitZ, hits, Quaternion.Identity, 100f);
-            global::Blamzo.Engine.Physics.RaycastNonAlloc(new Ray(center, Vector3.UnitZ), hits, 100f);
-            global::Blamzo.Engine.Physics.SortByDistance(hits, n);
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                global::Blamzo.Engine.Physics.BoxCastNonAlloc(center, half, Vector3.UnitZ, hits, Quaternion.Identity, 100f);
+                global::Blamzo.Engine.Physics.RaycastNonAlloc(new Ray(center, Vector3.UnitZ), hits, 100f);
+                global::Blamzo.Engine.Physics.SortByDistance(hits, n);
+            }
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, allocated);
     }
 
     [Fact]

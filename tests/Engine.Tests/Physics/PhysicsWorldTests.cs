@@ -230,14 +230,15 @@ public sealed class PhysicsWorldTests
         }
 
         int enters = log.Enters;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 4; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            Cycle();
-        }
+            for (int i = 0; i < 2; i++)
+            {
+                Cycle();
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(log.Enters >= enters + 4, "the bouncing box should land every cycle");
+        Assert.True(log.Enters >= enters + 6, "the bouncing box should land every cycle");
         Assert.Equal(0L, allocated);
     }
 

@@ -89,14 +89,16 @@ public sealed class Physics2DTests
         ContactFilter2D filter = ContactFilter2D.NoFilter();
         global::Blamzo.Engine.Physics2D.Raycast(new Vector2(-5f, 0.1f), Vector2.UnitX, filter, hits);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int n = 0;
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocationProbe.SteadyBytes(() =>
         {
-            n = global::Blamzo.Engine.Physics2D.Raycast(new Vector2(-5f, 0.1f), Vector2.UnitX, filter, hits);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                n = global::Blamzo.Engine.Physics2D.Raycast(new Vector2(-5f, 0.1f), Vector2.UnitX, filter, hits);
+            }
+        });
 
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, allocated);
         Assert.Equal(21, n);
     }
 

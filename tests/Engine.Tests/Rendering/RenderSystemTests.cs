@@ -97,33 +97,101 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void Opaque_surfaces_draw_grouped_by_material_then_blended_ones_farthest_first()
+    public void Opaque_surfaces_draw_in_one_call_per_mesh_and_look_then_blended_ones_farthest_first()
     {
         using HeadlessHost host = HeadlessHost.Create();
         LookingForward();
+        Mesh box = Mesh.Box(Vector3.One);
         var stone = new Material(Color.grey) { name = "stone" };
         var wood = new Material(Color.yellow) { name = "wood" };
+        var lamp = new Material(Color.white) { name = "lamp", emission = Color.yellow };
         var glass = new Material(new Color(1f, 1f, 1f, 0.5f)) { name = "glass", transparent = true };
-        Cube("stone 1", new Vector3(-2f, 0f, 0f), material: stone);
-        Cube("wood", new Vector3(0f, 0f, 0f), material: wood);
-        MeshRenderer nearGlass = Cube("near glass", new Vector3(0f, 0f, -5f), material: glass);
-        Cube("stone 2", new Vector3(2f, 0f, 0f), material: stone);
-        MeshRenderer farGlass = Cube("far glass", new Vector3(0f, 0f, 5f), material: glass);
+        MeshRenderer Put(string name, float x, float z, Material material)
+        {
+            MeshRenderer r = Cube(name, new Vector3(x, 0f, z), material: material);
+            r.GetComponent<MeshFilter>()!.sharedMesh = box;
+            return r;
+        }
+
+        Put("stone 1", -2f, 0f, stone);
+        Put("lamp", -1f, 0f, lamp);
+        Put("wood", 0f, 0f, wood);
+        MeshRenderer nearGlass = Put("near glass", 0f, -5f, glass);
+        Put("stone 2", 2f, 0f, stone);
+        MeshRenderer farGlass = Put("far glass", 0f, 5f, glass);
+        Cube("other mesh", new Vector3(1f, 0f, 0f), material: wood);
 
         host.Step();
         IReadOnlyList<NullGraphicsDevice.DrawRecord> draws = Device(host).FrameDraws;
-        Assert.Equal(5, draws.Count);
         var order = new List<string>();
         foreach (NullGraphicsDevice.DrawRecord d in draws)
         {
             order.Add(d.Material.name);
         }
 
-        // The two stones come together, the wood on one side of them; glass last, the far one first.
-        Assert.Equal(new[] { "glass", "glass" }, order.GetRange(3, 2));
-        Assert.Equal(order.IndexOf("stone") + 1, order.LastIndexOf("stone"));
-        Assert.Equal(farGlass.transform.localToWorldMatrix, draws[3].Pose);
-        Assert.Equal(nearGlass.transform.localToWorldMatrix, draws[4].Pose);
+        // Stone and wood differ only in colour: one call for the three of them on the shared box, each in its own
+        // material; the lamp and the other mesh one call each; then the two glasses, the far one first.
+        Assert.Equal(7, draws.Count);
+        Assert.Equal(5, Device(host).DrawCalls);
+        int first = order.IndexOf("stone");
+        Assert.Equal(new[] { "stone", "wood", "stone" }, order.GetRange(first, 3));
+        Assert.Equal(new[] { "glass", "glass" }, order.GetRange(5, 2));
+        Assert.Equal(farGlass.transform.localToWorldMatrix, draws[5].Pose);
+        Assert.Equal(nearGlass.transform.localToWorldMatrix, draws[6].Pose);
+    }
+
+    [Fact]
+    public void A_renderer_whose_batch_was_let_go_draws_again_when_it_comes_back()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        MeshRenderer a = Cube("a", Vector3.Zero);
+        host.Step();
+        a.gameObject.SetActive(false);
+        host.Step(400);
+        Assert.Equal(0, host.Rendering.BatchCount);
+
+        a.gameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(a.transform.localToWorldMatrix, Assert.Single(Device(host).FrameDraws).Pose);
+    }
+
+    [Fact]
+    public void The_shadow_map_is_drawn_again_only_when_a_caster_or_the_light_changed()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(60f, 30f, 0f);
+        sun.shadows = LightShadows.Hard;
+        MeshRenderer a = Cube("a", Vector3.Zero);
+        MeshRenderer b = Cube("b", new Vector3(2f, 0f, 0f));
+        int Drawn()
+        {
+            host.Step();
+            return host.Rendering.Stats.ShadowMapsDrawn;
+        }
+
+        Assert.Equal(1, Drawn());
+        Assert.Equal(0, Drawn());
+        Assert.NotEqual(0f, Device(host).FrameCameras[0].Lighting.ShadowStrength);
+
+        // Each change below is one the map must show: a caster moves, one goes, its mesh changes, the light turns.
+        var changes = new (string What, Action Do)[]
+        {
+            ("a caster moved", () => a.transform.position += new Vector3(0.01f, 0f, 0f)),
+            ("a caster left", () => b.gameObject.SetActive(false)),
+            ("a caster came back", () => b.gameObject.SetActive(true)),
+            ("a mesh changed", () => a.GetComponent<MeshFilter>()!.sharedMesh = Mesh.Box(new Vector3(1f, 2f, 1f))),
+            ("the light turned", () => sun.transform.rotation = QuaternionMath.Euler(50f, 30f, 0f)),
+            ("a caster stopped casting", () => a.shadowCastingMode = ShadowCastingMode.Off),
+        };
+        foreach ((string what, Action change) in changes)
+        {
+            change();
+            Assert.True(Drawn() == 1, what);
+            Assert.True(Drawn() == 0, what + ", then nothing");
+        }
     }
 
     [Fact]
@@ -250,6 +318,39 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_renderer_drawn_over_the_interface_comes_after_the_passes_without_a_clear_and_only_then()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        Camera cam = LookingForward();
+        MeshRenderer scenery = Cube("scenery", new Vector3(-1f, 0f, 0f));
+        MeshRenderer held = Cube("held", new Vector3(1f, 0f, 0f));
+        var drawsBeforeInterface = new List<int>();
+        host.Rendering.AddPass(new CountingPass(() => drawsBeforeInterface.Add(Device(host).FrameDraws.Count)));
+        var effects = new List<string>();
+        host.Rendering.AddCameraPass(new CameraPass(effects));
+
+        held.drawOverInterface = true;
+        host.Step();
+
+        NullGraphicsDevice device = Device(host);
+        Assert.Equal(new[] { 1 }, drawsBeforeInterface);
+        Assert.Equal(2, device.FrameCameras.Count);
+        Assert.Equal(cam.clearFlags, device.FrameCameras[0].ClearFlags);
+        Assert.Equal(CameraClearFlags.Nothing, device.FrameCameras[1].ClearFlags);
+        Assert.Equal(device.FrameCameras[0].View, device.FrameCameras[1].View);
+        Assert.Equal(2, device.FrameDraws.Count);
+        Assert.Equal((0, scenery.transform.position), (device.FrameDraws[0].Camera, device.FrameDraws[0].Pose.Translation));
+        Assert.Equal((1, held.transform.position), (device.FrameDraws[1].Camera, device.FrameDraws[1].Pose.Translation));
+        Assert.Equal(new[] { "effects cam" }, effects);
+
+        // Nothing over the interface: no second drawing.
+        held.drawOverInterface = false;
+        host.Step();
+        Assert.Single(device.FrameCameras);
+        Assert.Equal(2, device.FrameDraws.Count);
+    }
+
+    [Fact]
     public void Many_renderers_draw_headless_frame_after_frame()
     {
         using HeadlessHost host = HeadlessHost.Create();
@@ -268,7 +369,23 @@ public sealed class RenderSystemTests
 
         host.Step(3);
         int drawn = host.Rendering.Stats.RenderersDrawn;
-        Assert.Equal(drawn, Device(host).DrawCalls);
+        Assert.Equal(drawn, Device(host).FrameDraws.Count);
+
+        // The boxes share a mesh and a material: one call among the few of the rest of the scene.
+        int firstBox = -1;
+        int boxes = 0;
+        for (int i = 0; i < Device(host).FrameDraws.Count; i++)
+        {
+            if (ReferenceEquals(Device(host).FrameDraws[i].Mesh, shared))
+            {
+                firstBox = firstBox < 0 ? i : firstBox;
+                boxes++;
+                Assert.Equal(firstBox + boxes - 1, i);
+            }
+        }
+
+        Assert.InRange(boxes, 100, 3000);
+        Assert.InRange(Device(host).DrawCalls, 1, 12);
         Assert.Equal(3009, drawn + host.Rendering.Stats.RenderersCulled);
         Assert.InRange(drawn, 100, 3009);
 
@@ -307,6 +424,13 @@ public sealed class RenderSystemTests
                 throw new InvalidOperationException("broken pass");
             }
         }
+    }
+
+    private sealed class CountingPass(Action seen) : IRenderPass
+    {
+        public int Order => 0;
+
+        public void Render(RenderContext context) => seen();
     }
 
     private sealed class CameraPass(List<string> log) : ICameraRenderPass

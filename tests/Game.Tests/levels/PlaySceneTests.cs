@@ -1,7 +1,9 @@
+using System;
 using System.Linq;
 using System.Numerics;
 using Blamzo.Engine;
 using Tindermoss.Blamzo;
+using Tindermoss.Tools;
 using Xunit;
 
 namespace Blamzo.Game.Tests.levels;
@@ -48,6 +50,7 @@ public sealed class PlaySceneTests
         Cube cube = play.PullOut(1, above);
 
         Assert.Equal("Brick", cube.name);
+        Assert.All(cube.GetComponentsInChildren<Renderer>(true), r => Assert.False(r.drawOverInterface, "a block let go is drawn with the scene again"));
         Assert.Equal(Cube.PositionGrid.In, cube.currentPosition);
         Assert.Contains(cube, master.cubes!);
         host.StepUntil("the brick rests", () => cube.still && cube.grounded, maxFrames: 300);
@@ -77,6 +80,7 @@ public sealed class PlaySceneTests
         }
 
         Assert.Equal(Cube.PositionGrid.UI, cube.currentPosition);
+        Assert.All(cube.GetComponentsInChildren<Renderer>(true), r => Assert.True(r.drawOverInterface, "a carried block is drawn over the tray"));
         mouse.ReleaseMouse();
         host.Step(3);
         Assert.True(cube == null, "the brick dropped on the tray is destroyed");
@@ -84,28 +88,26 @@ public sealed class PlaySceneTests
         Assert.Contains(host.Runtime.Log.Recent, e => e.Message == "Cube: Brick removed, dropped on the tray");
     }
 
-    [Fact]
-    public void A_sideways_drag_on_the_tray_scrolls_it_and_spawns_nothing()
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(60f)]
+    public void A_sideways_drag_on_the_tray_scrolls_it_with_the_finger_and_spawns_nothing(float fps)
     {
         using PlayScene play = PlayScene.Open();
         (HeadlessHost host, GameMaster master) = (play.Host, play.Master);
+        host.FrameDelta = 1f / fps;
         RectTransform content = (RectTransform)master.UIContent!.transform;
         float x0 = content.anchoredPosition.X;
         Vector3 b = master.buttons![4].button!.transform.position;
-        ScriptedInput mouse = host.Script;
-        mouse.MoveMouse(new Vector2(b.X, b.Y));
-        mouse.PressMouse();
-        host.Step();
-        for (int i = 1; i <= 8; i++)
-        {
-            mouse.MoveMouse(new Vector2(b.X - (25f * i), b.Y + 2f));
-            host.Step();
-        }
+        var finger = new PlayFinger(host, new Vector2(b.X, b.Y));
+        finger.Press().Glide(new Vector2(b.X - 200f, b.Y + 2f), 0.2f);
 
-        Assert.True(content.anchoredPosition.X < x0 - 60f, $"the tray moved from {x0} to {content.anchoredPosition.X}");
-        mouse.ReleaseMouse();
+        // It follows the finger, less only the 10 pixels it takes to tell a drag from a press.
+        Assert.InRange(content.anchoredPosition.X - x0, -192f, -188f);
+        finger.Hold(0.15f).Release();
         host.Step(30);
 
+        Assert.InRange(content.anchoredPosition.X - x0, -192f, -188f);
         Assert.Empty(master.dragCube!);
         Assert.Empty(master.cubes!);
         Assert.Null(EngineObject.FindObjectOfType<Cube>());
@@ -131,5 +133,79 @@ public sealed class PlaySceneTests
 
         Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Message.Contains("left the play area", System.StringComparison.Ordinal));
         play.NoErrors();
+    }
+
+    [Fact]
+    public void A_hovered_tray_button_lights_up_warm_and_never_looks_greyed_out()
+    {
+        using PlayScene play = PlayScene.Open();
+        ButtonRepeatable button = play.Master.buttons![play.Button("Brick")].button!;
+        Color Shown() => button.targetGraphic!.canvasRenderer.GetColor();
+        Color normal = Shown();
+
+        Vector3 at = button.transform.position;
+        play.Mouse.MoveMouse(new Vector2(at.X, at.Y));
+        play.Host.Step(10);
+        Color hovered = Shown();
+
+        Assert.NotEqual(normal, hovered);
+        Assert.True(hovered.r >= 0.99f && hovered.a >= 0.99f, $"hovered {hovered} is dimmer than the button at rest {normal}");
+        Assert.True(hovered.b < hovered.r - 0.1f, $"hovered {hovered} is not warmer than the button at rest {normal}");
+        Assert.NotEqual(button.colors.disabledColor, hovered);
+    }
+
+    [Theory]
+    [InlineData(0.08f)]
+    [InlineData(0.4f)]
+    public void A_tap_or_a_still_hold_on_a_tray_button_puts_its_block_on_the_arc_at_the_free_spot_nearest_the_button(float pressSeconds)
+    {
+        using PlayScene play = PlayScene.Open();
+        GameMaster master = play.Master;
+        Vector3 button = master.buttons![play.Button("Brick")].button!.transform.position;
+        float below = master.ScreenToGrid(new Vector2(button.X, button.Y)).X;
+
+        // The ground under the button is taken by a cube: the brick goes beside it.
+        Cube taken = play.Stand("Cube", below, 0.5f);
+        play.Host.StepUntil("the cube rests", () => taken.still, maxFrames: 120);
+        var finger = new PlayFinger(play.Host, new Vector2(button.X, button.Y));
+        finger.Tap(new Vector2(button.X, button.Y), pressSeconds);
+
+        Cube brick = Assert.Single(master.cubes!, c => c.name == "Brick");
+        Assert.Equal(Cube.PositionGrid.In, brick.currentPosition);
+        play.Host.StepUntil("the brick lands and rests", () => brick.still && brick.grounded, maxFrames: 240);
+        Vector3 c = brick.Center;
+        Assert.True(master.IsOnGrid(c));
+        Assert.Equal(0.5f, c.Y, 1);
+        Assert.InRange(MathF.Abs(c.X - taken.Center.X), 1.5f, 1.8f);
+        Rect tray = master.UIReference!.rect;
+        float trayTop = (tray.yMin + tray.height) * master.root!.scaleFactor;
+        Assert.True(play.ScreenOf(c).Y > trayTop + 20f, $"the brick stands at {play.ScreenOf(c)}, the tray's top is at {trayTop}");
+        Assert.Equal(2, master.cubes!.Count);
+        Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Message.Contains("removed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void One_flick_along_the_tray_carries_it_to_its_far_end(float fps)
+    {
+        using PlayScene play = PlayScene.Open();
+        play.Host.FrameDelta = 1f / fps;
+        var content = (RectTransform)play.Master.UIContent!.transform;
+        Vector3 b = play.Master.buttons![5].button!.transform.position;
+        var finger = new PlayFinger(play.Host, new Vector2(b.X, b.Y));
+
+        finger.Press().Glide(new Vector2(b.X - 400f, b.Y + 3f), 0.2f).Release();
+        play.Host.StepSeconds(2.5f);
+
+        // The last button has come fully into sight at the right end of the screen.
+        GameMaster.Tuple last = play.Master.buttons![^1];
+        var r = (RectTransform)last.button!.transform;
+        float right = r.position.X + (r.rect.width * (1f - r.pivot.X) * play.Master.root!.scaleFactor);
+        Assert.InRange(right, 1100f, 1280f);
+        Assert.Empty(play.Master.dragCube!);
+        Assert.Empty(play.Master.cubes!);
     }
 }

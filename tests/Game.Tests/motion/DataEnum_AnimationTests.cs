@@ -36,6 +36,28 @@ public sealed class DataEnum_AnimationTests
     }
 
     [Fact]
+    public void A_record_activates_its_object_unless_told_not_to_in_code_and_in_content()
+    {
+        using var content = new Blamzo.Game.Tests.effects.ContentFolder(("Templates/Bare.json", """
+            { "objects": [ { "name": "Bare", "components": [ { "type": "CubeCharacter", "onTouch": { "trigger": "Jump" }, "onThrow": { "trigger": "Jump", "forceEnabled": false } } ] } ] }
+            """));
+        Tindermoss.Blamzo.CubeCharacter loaded = content.Copy("Templates/Bare").GetComponent<Tindermoss.Blamzo.CubeCharacter>()!;
+        Assert.True(loaded.onTouch.forceEnabled, "a record that does not say activates its object");
+        Assert.False(loaded.onThrow.forceEnabled);
+
+        Animator a = AnimationFixture.Character();
+        a.gameObject.SetActive(false);
+        new DataEnum_Animation { item = a.gameObject, trigger = "Jump" }.Play();
+        Assert.True(a.gameObject.activeSelf, "a new record activates its object before the trigger");
+        content.Host.Step(1);
+        Assert.True(a.Jumped());
+
+        a.gameObject.SetActive(false);
+        new DataEnum_Animation { item = a.gameObject, trigger = "Jump", forceEnabled = false }.Play();
+        Assert.False(a.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_name_is_matched_without_case_and_the_exact_name_and_kind_are_kept()
     {
         using HeadlessHost host = HeadlessHost.Create();
@@ -132,7 +154,7 @@ public sealed class DataEnum_AnimationTests
         Animator a = AnimationFixture.Character();
         a.gameObject.SetActive(false);
 
-        new DataEnum_Animation_Delayed { item = a.gameObject, trigger = "Speed", delay = 4f }.Play();
+        new DataEnum_Animation_Delayed { item = a.gameObject, trigger = "Speed", delay = 4f, forceEnabled = false }.Play();
         Assert.Equal(0f, a.GetFloat("Speed"));
         new DataEnum_Animation_Delayed { item = a.gameObject, trigger = "Speed", delay = 4f, forceEnabled = true }.Play();
         Assert.True(a.gameObject.activeSelf);

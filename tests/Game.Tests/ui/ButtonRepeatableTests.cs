@@ -124,7 +124,8 @@ public sealed class ButtonRepeatableTests
         host.Script.MoveMouse(ButtonCentre + new Vector2(130f, 5f));
         host.Step(20);
 
-        Assert.Equal(100f, content.anchoredPosition.X, 3);
+        // The tray follows from where the drag began, 10 pixels (the threshold) from the press.
+        Assert.Equal(120f, content.anchoredPosition.X, 3);
         Assert.Empty(log);
 
         host.Script.ReleaseMouse();

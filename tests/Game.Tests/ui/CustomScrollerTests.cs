@@ -55,8 +55,9 @@ public sealed class CustomScrollerTests
 
         Drag(host, 300f, 280f, 250f);
 
+        // The content follows from where the drag began, 10 pixels (the threshold) from the press.
         Assert.Equal(new[] { "down", "begin", "drag", "drag", "up", "end" }, log);
-        Assert.Equal(-30f, content.anchoredPosition.X, 3);
+        Assert.Equal(-40f, content.anchoredPosition.X, 3);
         Assert.False(view.dragging);
     }
 
@@ -84,11 +85,11 @@ public sealed class CustomScrollerTests
         host.Step();
         host.Script.ReleaseMouse();
         host.Step();
-        Assert.Equal(0f, content.anchoredPosition.X, 3);
+        Assert.Equal(-10f, content.anchoredPosition.X, 3);
         Assert.True(view.shouldDrag);
 
         Drag(host, 300f, 280f, 250f);
-        Assert.Equal(-30f, content.anchoredPosition.X, 3);
+        Assert.Equal(-50f, content.anchoredPosition.X, 3);
     }
 
     [Fact]
@@ -107,6 +108,6 @@ public sealed class CustomScrollerTests
         Drag(host, 300f, 280f, 700f, 500f);
 
         Assert.Equal(new[] { "down", "drag", "exit", "drag", "enter", "drag", "up" }, log);
-        Assert.Equal(220f, content.anchoredPosition.X, 3);
+        Assert.Equal(210f, content.anchoredPosition.X, 3);
     }
 }

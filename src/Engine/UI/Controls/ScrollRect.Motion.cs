@@ -54,13 +54,18 @@ public partial class ScrollRect
                     }
                     else if (m_Inertia)
                     {
-                        speed *= MathF.Pow(m_DecelerationRate, dt);
+                        // The glide over this frame, integrated exactly (v · r^t), so that it goes as far at any frame rate.
+                        float decay = MathF.Pow(m_DecelerationRate, dt);
+                        float moved = m_DecelerationRate > 0f && m_DecelerationRate < 1f
+                            ? speed * (decay - 1f) / MathF.Log(m_DecelerationRate)
+                            : speed * decay * dt;
+                        speed *= decay;
                         if (MathF.Abs(speed) < RestSpeed)
                         {
                             speed = 0f;
                         }
 
-                        position = AxisMath.With(position, axis, current + (speed * dt));
+                        position = AxisMath.With(position, axis, current + moved);
                     }
                     else
                     {
@@ -82,6 +87,7 @@ public partial class ScrollRect
             {
                 Vector2 newVelocity = (m_Content.anchoredPosition - prevPosition) / dt;
                 velocityValue = Vector2.Lerp(velocityValue, newVelocity, 1f - MathF.Exp(-VelocityFollowRate * dt));
+                dragTrail.Add(Time.unscaledTime, m_Content.anchoredPosition);
             }
         }
 

@@ -55,6 +55,9 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
     private Vector2 prevPosition;
     private bool hasPrevious;
 
+    // Where the dragged content was over the last moments: a release carries on at the speed the hand had.
+    private readonly VelocityTracker dragTrail = new();
+
     public enum MovementType
     {
         /// <summary>The content can move anywhere.</summary>
@@ -190,18 +193,57 @@ public partial class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, 
 
         UpdateBounds();
         pointerStartLocalCursor = Vector2.Zero;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out pointerStartLocalCursor);
+
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, DragStart(eventData), eventData.pressEventCamera, out pointerStartLocalCursor);
         contentStartPosition = m_Content!.anchoredPosition;
+        dragTrail.Reset(Time.unscaledTime, contentStartPosition);
         dragging = true;
     }
 
+    /// <summary>
+    /// Where the drag began: the point of the pointer's last movement at which it got the drag threshold away from
+    /// where it was pressed. Only the threshold is lost, not the rest of the frame that crossed it, so the content
+    /// keeps up with the finger however few frames a second there are.
+    /// </summary>
+    private static Vector2 DragStart(PointerEventData eventData)
+    {
+        Vector2 to = eventData.position;
+        Vector2 from = to - eventData.delta;
+        Vector2 press = eventData.pressPosition;
+        float threshold = EventSystem.current != null ? EventSystem.current.pixelDragThreshold : 0f;
+        Vector2 d = to - from;
+        Vector2 f = from - press;
+        float a = Vector2.Dot(d, d);
+        if (a < 1e-6f || f.Length() >= threshold)
+        {
+            return from;
+        }
+
+        // |f + t d| = threshold, for t in [0, 1].
+        float b = 2f * Vector2.Dot(f, d);
+        float c = Vector2.Dot(f, f) - (threshold * threshold);
+        float t = (-b + MathF.Sqrt(MathF.Max((b * b) - (4f * a * c), 0f))) / (2f * a);
+        return from + (Math.Clamp(t, 0f, 1f) * d);
+    }
+
+    /// <summary>
+    /// The drag ends; with <see cref="inertia"/> the content glides on at the speed it was dragged at over the last
+    /// moments of real time (a flick carries, a drag that stopped before the release does not), at any frame rate.
+    /// </summary>
     public virtual void OnEndDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.button == PointerEventData.InputButton.Left)
+        if (eventData.button != PointerEventData.InputButton.Left)
         {
-            dragging = false;
+            return;
         }
+
+        if (dragging && m_Inertia && m_Content != null)
+        {
+            velocityValue = dragTrail.Velocity(Time.unscaledTime, m_Content.anchoredPosition);
+        }
+
+        dragging = false;
     }
 
     public virtual void OnDrag(PointerEventData eventData)

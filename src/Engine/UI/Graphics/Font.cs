@@ -74,7 +74,7 @@ public sealed class Font : Asset
         }
 
         byte[] data = File.ReadAllBytes(fullPath);
-        return RaylibFontLoader.Load(data, Path.GetFileNameWithoutExtension(fullPath), baseSize, CharactersOf(data));
+        return MediaDecoders.Fonts.Rasterize(data, Path.GetFileNameWithoutExtension(fullPath), baseSize, CharactersOf(data));
     }
 
     /// <summary>The characters to rasterise for a font file: all it maps when that is few enough, else the Latin set.</summary>

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Xunit;
 
 namespace Blamzo.App.Tests.Platform.Raylib;
@@ -99,6 +100,45 @@ public sealed class RaylibGraphicsDeviceTests
         host.RunFrame(1f / 60f);
         picture = Texture2D.FromFile(shot);
         Assert.True(MathF.Abs(picture.GetPixel((int)under.X, (int)under.Y).g - lit) < 0.03f, "without shadows the ground under the box is lit");
+    });
+
+    [Fact]
+    public void Copies_of_one_mesh_in_their_own_colours_and_poses_come_out_of_one_draw_call() => InWindow((host, data) =>
+    {
+        var cameraObject = new GameObject("cam") { tag = Camera.MainCameraTag };
+        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+
+        // Unlit materials that differ only in colour share a batch; one copy is stretched and turned.
+        Mesh box = Mesh.Box(Vector3.One);
+        var copies = new (Vector3 At, Color Colour)[] { (new Vector3(-3f, 0f, 0f), Color.red), (new Vector3(0f, 0f, 0f), Color.green), (new Vector3(3f, 0f, 0f), Color.blue) };
+        GameObject? last = null;
+        foreach ((Vector3 at, Color colour) in copies)
+        {
+            last = new GameObject("copy");
+            last.transform.position = at;
+            last.AddComponent<MeshFilter>().sharedMesh = box;
+            last.AddComponent<MeshRenderer>().sharedMaterial = new Material(colour) { unlit = true };
+        }
+
+        last!.transform.localScale = new Vector3(1f, 4f, 1f);
+        last.transform.rotation = QuaternionMath.Euler(0f, 0f, 90f);
+
+        string shot = Path.Combine(data, "copies.png");
+        host.RunFrame(1f / 60f);
+        Assert.Equal(1, host.Rendering.Stats.DrawCalls);
+        ScreenCapture.CaptureScreenshot(shot);
+        host.RunFrame(1f / 60f);
+        Texture2D picture = Texture2D.FromFile(shot);
+
+        AssertPixel(picture, camera.WorldToScreenPoint(copies[0].At), Color.red);
+        AssertPixel(picture, camera.WorldToScreenPoint(copies[1].At), Color.green);
+
+        // Turned a quarter, the blue box's long side lies along x: it reaches 1.5 units sideways, not upwards.
+        AssertPixel(picture, camera.WorldToScreenPoint(new Vector3(4.6f, 0f, 0f)), Color.blue);
+        AssertPixel(picture, camera.WorldToScreenPoint(new Vector3(3f, 1.2f, 0f)), Color.black);
     });
 
     /// <summary>Runs <paramref name="body"/> with the test process's window, its scene cleared, and a folder for its files.</summary>

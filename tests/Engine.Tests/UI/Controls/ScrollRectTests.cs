@@ -45,12 +45,21 @@ public sealed class ScrollRectTests
         using HeadlessHost host = Host();
         (ScrollRect view, RectTransform content) = ScrollView(UIFixtures.OverlayCanvas());
         view.inertia = false;
+
+        // The drag begins 10 pixels (the threshold) from the press, at 390: from there the content follows.
         Drag(host, 1, 400f, 389f, 300f, 200f);
-        Assert.Equal(-189f, content.anchoredPosition.X, 3);
+        Assert.Equal(-190f, content.anchoredPosition.X, 3);
         host.Script.TouchEnd(1);
         host.Step(5);
-        Assert.Equal(-189f, content.anchoredPosition.X, 3);
-        Assert.Equal(189f / 800f, view.horizontalNormalizedPosition, 4);
+        Assert.Equal(-190f, content.anchoredPosition.X, 3);
+        Assert.Equal(190f / 800f, view.horizontalNormalizedPosition, 4);
+
+        // Big steps, as at a low frame rate: the first step's movement past the threshold scrolls too.
+        view.horizontalNormalizedPosition = 0f;
+        Drag(host, 2, 400f, 320f, 240f);
+        Assert.Equal(-150f, content.anchoredPosition.X, 3);
+        host.Script.TouchEnd(2);
+        host.Step();
     }
 
     [Theory]
@@ -104,6 +113,46 @@ public sealed class ScrollRectTests
         host.Step(10);
         Assert.Equal(rest, content.anchoredPosition.X);
         Assert.InRange(rest, -520f, -480f);
+    }
+
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void A_flick_carries_on_at_the_hand_s_speed_at_every_frame_rate_and_a_drag_held_still_before_the_release_does_not(float frameDelta)
+    {
+        using HeadlessHost host = Host(frameDelta);
+        (ScrollRect view, RectTransform content) = ScrollView(UIFixtures.OverlayCanvas());
+        view.decelerationRate = 0.05f;
+        host.Step();
+
+        // 1200 units a second for a fifth of a second, let go while moving: it glides on v / ln(1 / 0.05) = 400 units.
+        host.Script.TouchBegin(1, new Vector2(480f, 150f));
+        host.Step();
+        int frames = (int)MathF.Round(0.2f / frameDelta);
+        for (int i = 1; i <= frames; i++)
+        {
+            host.Script.TouchMove(1, new Vector2(480f - (1200f * frameDelta * i), 150f));
+            host.Step();
+        }
+
+        float atRelease = content.anchoredPosition.X;
+        host.Script.TouchEnd(1);
+        host.StepSeconds(4f);
+        Assert.InRange(atRelease - content.anchoredPosition.X, 340f, 420f);
+
+        // Held still a moment before letting go: it stays.
+        view.velocity = Vector2.Zero;
+        view.horizontalNormalizedPosition = 0f;
+        Drag(host, 2, 450f, 420f, 380f, 340f);
+        for (int i = 0; i < (int)MathF.Ceiling(0.2f / frameDelta); i++)
+        {
+            host.Step();
+        }
+
+        host.Script.TouchEnd(2);
+        host.Step();
+        Assert.Equal(0f, view.velocity.X, 0);
     }
 
     [Fact]
@@ -160,7 +209,7 @@ public sealed class ScrollRectTests
         Drag(host, 1, 300f, 289f, 189f);
         host.Script.TouchEnd(1);
         host.Step();
-        Assert.Equal(-100f, content.anchoredPosition.X, 3);
+        Assert.Equal(-101f, content.anchoredPosition.X, 3);
         Assert.Equal(0, clicks);
 
         host.Script.TouchBegin(1, new Vector2(190f, 150f));

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Numerics;
 using Blamzo.Engine;
+using Blamzo.Engine.Platform;
 using Xunit;
 
 namespace Blamzo.App.Tests.Platform.Raylib.UI;

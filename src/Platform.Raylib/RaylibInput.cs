@@ -1,0 +1,81 @@
+using System;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Blamzo.Engine.Platform;
+
+/// <summary>
+/// The real mouse and keyboard, through raylib: buttons 0 (left), 1 (right) and 2 (middle), the pointer in
+/// pixels from the lower-left corner, the wheel, and the keys of <see cref="KeyCode"/>. Desktop windows report
+/// no touches.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyCode Ours, KeyboardKey Theirs)[] Keys = BuildKeyTable();
+
+    // Keys pressed since the last poll, from raylib's queue: a tap shorter than a frame is pressed and released
+    // before the poll, so the key's state alone would miss it.
+    private readonly bool[] tapped = new bool[512];
+
+    public void Poll(InputFrame frame)
+    {
+        Vector2 p = Raylib.GetMousePosition();
+        frame.MousePosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
+        frame.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            frame.SetMouseButton(b, Raylib.IsMouseButtonDown(button), Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button));
+        }
+
+        Array.Clear(tapped);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if ((uint)k < (uint)tapped.Length)
+            {
+                tapped[k] = true;
+            }
+        }
+
+        foreach ((KeyCode ours, KeyboardKey theirs) in Keys)
+        {
+            bool held = Raylib.IsKeyDown(theirs);
+            bool tap = tapped[(int)theirs];
+            frame.SetKey(ours, held, Raylib.IsKeyPressed(theirs) || tap, Raylib.IsKeyReleased(theirs) || (tap && !held));
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new System.Collections.Generic.List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Backspace, KeyboardKey.Backspace),
+            (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.UpArrow, KeyboardKey.Up),
+            (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl),
+        };
+        for (int i = 0; i < 12; i++)
+        {
+            table.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            table.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (int i = 0; i < 26; i++)
+        {
+            table.Add((KeyCode.A + i, KeyboardKey.A + i));
+        }
+
+        return table.ToArray();
+    }
+}
