@@ -347,43 +347,18 @@ internal sealed unsafe class BareScene : IDisposable
         public List<Matrix4x4> Casters { get; } = new();
     }
 
-    /// <summary>The lit shader in one of its two forms (matrix per draw or per instance) with its material and uniform locations.</summary>
+    /// <summary>The lit shader in one of its two forms (matrix per draw or per instance), with its material.</summary>
     private sealed class Lit : IDisposable
     {
-        private readonly Shader shader;
-        private readonly int lightDirection;
-        private readonly int lightColor;
-        private readonly int ambientSky;
-        private readonly int ambientGround;
-        private readonly int emission;
-        private readonly int unlit;
-        private readonly int viewPosition;
-        private readonly int fogColor;
-        private readonly int fogRange;
-        private readonly int shadowStrength;
-        private readonly int shadowSoft;
-        private readonly int shadowTexel;
-        private readonly int lightViewProjectionLoc;
+        private readonly RaylibLitProgram program;
 
         public Lit(string vertex, bool instancedMatrix)
         {
-            shader = Raylib.LoadShaderFromMemory(vertex, RaylibShaders.LitFragment);
+            Shader shader = Raylib.LoadShaderFromMemory(vertex, RaylibShaders.LitFragment);
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instancedMatrix ? InstanceLocation : Raylib.GetShaderLocation(shader, "matModel");
             shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = instancedMatrix ? -1 : Raylib.GetShaderLocation(shader, "matNormal");
             shader.Locs[(int)ShaderLocationIndex.MapHeight] = Raylib.GetShaderLocation(shader, "shadowMap");
-            lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
-            ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-            ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
-            emission = Raylib.GetShaderLocation(shader, "emission");
-            unlit = Raylib.GetShaderLocation(shader, "unlit");
-            viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-            shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
-            shadowSoft = Raylib.GetShaderLocation(shader, "shadowSoft");
-            shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
-            lightViewProjectionLoc = Raylib.GetShaderLocation(shader, "lightViewProjection");
+            program = new RaylibLitProgram(shader);
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = shader;
         }
@@ -392,19 +367,8 @@ internal sealed unsafe class BareScene : IDisposable
 
         public void Light(in CameraDrawState v, bool withShadows, Matrix4x4 lightViewProjection)
         {
-            LightingState l = v.Lighting;
-            Vec3(lightDirection, Vector3.Normalize(l.LightDirection));
-            Vec3(lightColor, Rgb(l.LightColor));
-            Vec3(ambientSky, Rgb(l.AmbientSky));
-            Vec3(ambientGround, Rgb(l.AmbientGround));
-            Vec3(viewPosition, v.Eye);
-            Vec3(fogColor, Rgb(l.FogColor));
-            var range = new Vector2(Finite(l.FogStart), Finite(l.FogEnd) + 1f);
-            Raylib.SetShaderValue(shader, fogRange, range, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, shadowStrength, withShadows ? l.ShadowStrength : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, shadowSoft, l.SoftShadows ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, shadowTexel, 1f / RenderSystem.ShadowMapSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueMatrix(shader, lightViewProjectionLoc, Matrix4x4.Transpose(lightViewProjection));
+            program.SetView(v);
+            program.SetShadows(withShadows ? v.Lighting.ShadowStrength : 0f, v.Lighting.SoftShadows, RenderSystem.ShadowMapSize, lightViewProjection);
         }
 
         public void Use(Material m, Raylib_cs.Texture2D texture)
@@ -412,8 +376,7 @@ internal sealed unsafe class BareScene : IDisposable
             ref MaterialMap albedo = ref Material.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Color = Rl(m.color);
             albedo.Texture = texture;
-            Vec3(emission, Rgb(m.emission));
-            Raylib.SetShaderValue(shader, unlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+            program.SetLook(m.emission, !m.unlit);
         }
 
         public void Dispose()
@@ -423,11 +386,5 @@ internal sealed unsafe class BareScene : IDisposable
             Material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
             Raylib.UnloadMaterial(Material);
         }
-
-        private void Vec3(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
-
-        private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
-
-        private static float Finite(float f) => float.IsFinite(f) ? f : 1e30f;
     }
 }

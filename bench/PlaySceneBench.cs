@@ -80,30 +80,39 @@ internal static class PlaySceneBench
         }
 
         var frames = new List<double>();
+        var said = new List<string>[600];
+        int current = 0;
         bool blasted = false;
-        void Heard(LogEntry e) => blasted |= e.Message.StartsWith("GameMaster: big blast", StringComparison.Ordinal);
+        void Heard(LogEntry e)
+        {
+            blasted |= e.Message.StartsWith("GameMaster: big blast", StringComparison.Ordinal);
+            (said[current] ??= new List<string>()).Add(e.Message);
+        }
+
         host.Runtime.Log.MessageLogged += Heard;
         bombs[1].ApplyEffects(EffectBase.EffectType.All);
         for (int i = 0; i < 600; i++)
         {
+            current = i;
             long t = Stopwatch.GetTimestamp();
             host.RunFrame(Dt);
             frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
 
         host.Runtime.Log.MessageLogged -= Heard;
-        Console.WriteLine($"big blast{(blasted ? string.Empty : " (did not fire!)")}: 10 s from the first explosion, {Summary(frames, 0)}; slowest frame at {frames.IndexOf(Max(frames))}");
-    }
-
-    private static double Max(List<double> values)
-    {
-        double max = double.MinValue;
-        foreach (double v in values)
+        Console.WriteLine($"big blast{(blasted ? string.Empty : " (did not fire!)")}: 10 s from the first explosion, {Summary(frames, 0)}");
+        var order = new List<int>();
+        for (int i = 0; i < frames.Count; i++)
         {
-            max = Math.Max(max, v);
+            order.Add(i);
         }
 
-        return max;
+        order.Sort((a, b) => frames[b].CompareTo(frames[a]));
+        foreach (int i in order.GetRange(0, 5))
+        {
+            string what = said[i] is { } lines ? string.Join("; ", lines.GetRange(0, Math.Min(3, lines.Count))) : "nothing logged";
+            Console.WriteLine($"  frame {i,3}: {frames[i],6:F1} ms ({what})");
+        }
     }
 
     private static void Compare(DesktopHost host, string title)

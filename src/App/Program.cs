@@ -49,12 +49,16 @@ internal static class Program
             }
             catch (Exception e)
             {
-                host.Runtime.Log.Write(LogLevel.Error, "Blamzo stopped: " + e);
-                Console.Error.WriteLine($"Blamzo stopped: {e.Message} (details in {Application.persistentDataPath}/logs/blamzo.log)");
+                // The whole trace goes to the log; the terminal gets one line and the child a picture, not a closed window.
+                host.Runtime.Log.WriteQuietly(LogLevel.Error, "Blamzo stopped: " + e);
+                Console.Error.WriteLine($"Blamzo stopped: {OneLine(e.Message)} (details in {Application.persistentDataPath}/logs/blamzo.log)");
+                host.ShowTroubleNotice(TimeSpan.FromSeconds(6));
                 return 1;
             }
         }
 
         return 0;
     }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

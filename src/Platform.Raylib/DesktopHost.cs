@@ -30,7 +30,7 @@ public sealed class DesktopHostOptions
 /// clock for frame times. The application adds its other device systems (audio) with <see cref="AddSystem(IFrameSystem)"/>
 /// before it calls <see cref="Run"/>.
 /// </summary>
-public sealed class DesktopHost : EngineHost
+public sealed partial class DesktopHost : EngineHost
 {
     private readonly RaylibWindow window;
 

@@ -153,6 +153,37 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    public byte[]? ReadPixels(out int width, out int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            width = image.Width;
+            height = image.Height;
+            int stride = width * 4;
+            var pixels = new byte[stride * height];
+            var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
+
+            // The screen comes top row first; textures keep their rows from the bottom up.
+            for (int y = 0; y < height; y++)
+            {
+                source.Slice(y * stride, stride).CopyTo(pixels.AsSpan((height - 1 - y) * stride, stride));
+            }
+
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Present() => Raylib.EndDrawing();
 
     public void Dispose()

@@ -60,6 +60,11 @@ public sealed class RaylibWindow : IFrameSystem, IDisposable
             throw new WindowUnavailableException(problem!);
         }
 
+        if (probe.MissingOpenGL() is { } noGl)
+        {
+            throw new WindowUnavailableException(noGl);
+        }
+
         string choice = "on, as the host asks";
         bool smooth = multisampling ?? MultisamplingPolicy.Choose(multisamplingSetting, probe.Renderer, out choice);
         if (multisampling == false)

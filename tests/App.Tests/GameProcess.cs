@@ -17,10 +17,13 @@ internal sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    private GameProcess(Process process, string dataDirectory)
+    private readonly bool ownsData;
+
+    private GameProcess(Process process, string dataDirectory, bool ownsData)
     {
         this.process = process;
         DataDirectory = dataDirectory;
+        this.ownsData = ownsData;
     }
 
     public string DataDirectory { get; }
@@ -45,8 +48,12 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the game with <paramref name="display"/> (null: no display at all); <paramref name="environment"/> may set more of its environment.</summary>
-    public static GameProcess Start(string? display, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>
+    /// Starts the game with <paramref name="display"/> (null: no display at all), on a data folder of its own or, for
+    /// a restart of the same player's game, on <paramref name="dataDirectory"/> (which the caller then deletes);
+    /// <paramref name="environment"/> may set more of its environment.
+    /// </summary>
+    public static GameProcess Start(string? display, Action<IDictionary<string, string?>>? environment = null, string? dataDirectory = null)
     {
         string appDirectory = typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single("AppDirectory");
@@ -56,7 +63,7 @@ internal sealed class GameProcess : IDisposable
             throw new InvalidOperationException($"the game is not built at {app}");
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "blamzo-e2e-" + Guid.NewGuid().ToString("N"));
+        string data = dataDirectory ?? Path.Combine(Path.GetTempPath(), "blamzo-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
@@ -78,7 +85,7 @@ internal sealed class GameProcess : IDisposable
 
         environment?.Invoke(psi.Environment);
         var p = new Process { StartInfo = psi };
-        var game = new GameProcess(p, data);
+        var game = new GameProcess(p, data, ownsData: dataDirectory is null);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
         p.Start();
@@ -154,6 +161,11 @@ internal sealed class GameProcess : IDisposable
         }
 
         process.Dispose();
+        if (!ownsData)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

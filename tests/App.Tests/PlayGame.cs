@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using System.Threading;
 
 namespace Blamzo.App.Tests;
 
@@ -14,6 +15,11 @@ public sealed class PlayGame : IDisposable
     public const float TrayTop = 556f;
 
     public const float ButtonY = 638f;
+
+    /// <summary>Window position of the middle of the home screen's first slot, the empty construction.</summary>
+    public const float EmptySlotX = 206f;
+
+    public const float SlotY = 525f;
 
     private GameProcess? game;
 
@@ -45,10 +51,26 @@ public sealed class PlayGame : IDisposable
             throw new InvalidOperationException("no window titled Blamzo appeared\n" + game.Output);
         }
 
-        if (WaitForLine(0, l => l.StartsWith("LevelStarter: level EmptyConstruction set up", StringComparison.Ordinal), TimeSpan.FromSeconds(60)) is null)
+        // The game opens at home: the first slot of the selector opens an empty construction behind the curtain.
+        if (WaitForLine(0, l => l.StartsWith("LevelSelector: ", StringComparison.Ordinal), TimeSpan.FromSeconds(60)) is null)
+        {
+            throw new InvalidOperationException("the home screen did not open\n" + game.Output);
+        }
+
+        Thread.Sleep(500);
+        Mouse.Move(EmptySlotX, SlotY).Wait(0.05).Down().Wait(0.12).Up().Go();
+        if (WaitForLine(0, l => l.StartsWith("BackgroundLoader: level EmptyConstruction set up", StringComparison.Ordinal), TimeSpan.FromSeconds(60)) is null)
         {
             throw new InvalidOperationException("the level was not set up\n" + game.Output);
         }
+
+        if (WaitForLine(0, l => l.StartsWith("Transition: 4-InGame ready", StringComparison.Ordinal), TimeSpan.FromSeconds(30)) is null)
+        {
+            throw new InvalidOperationException("the curtain did not open\n" + game.Output);
+        }
+
+        // The curtain takes under a second to open.
+        Thread.Sleep(1200);
 
         // The camera frames the building area over the first frames; the window must also show its picture.
         if (game.WaitFor(TimeSpan.FromSeconds(30), () => Capture() is { } p && p.DistinctColours() > 50 ? p : null) is null)

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Blamzo.App.Tests;
 
-/// <summary>The real game in a real window: it starts, shows the first scene and closes cleanly.</summary>
+/// <summary>The real game in a real window: it starts on the home screen and closes cleanly.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ProgramTests
 {
@@ -24,7 +24,7 @@ public sealed class ProgramTests
     private static bool Light((int R, int G, int B) c) => c.R > 200 && c.G > 200 && c.B > 190;
 
     [Fact]
-    public void The_game_opens_its_window_on_the_play_scene_and_closes_cleanly_when_asked()
+    public void The_game_opens_its_window_on_the_home_screen_and_closes_cleanly_when_asked()
     {
         using GameProcess game = GameProcess.Start(display.Name);
 
@@ -42,18 +42,16 @@ public sealed class ProgramTests
         Assert.Equal((1280, 720), (picture!.Width, picture.Height));
         picture.Save(Path.Combine(ResultsFolder(), "first-scene.png"));
 
-        // The play scene: sky above, grass along the building arc, and the block tray along the bottom with the
-        // red cube on its first button; nothing stands on the arc yet (a red cube there would cover about 0.8 % of
-        // the picture above the tray; the trees' apples and the ladybug are a few red specks).
-        double skyAbove = picture.Fraction(0.35, 0.02, 0.65, 0.12, Sky);
-        double grassAcross = picture.Fraction(0.0, 0.52, 1.0, 0.62, Grass);
-        double trayLight = picture.Fraction(0.0, 0.80, 1.0, 0.98, Light);
-        double redButton = picture.Fraction(0.0, 0.80, 0.14, 0.98, Red);
-        double redAbove = picture.Fraction(0.0, 0.0, 1.0, 0.75, Red);
-        Assert.True(skyAbove > 0.95, $"sky covers {skyAbove:P0} of the top band; top middle is {picture[640, 30]}");
-        Assert.True(grassAcross > 0.9, $"grass covers {grassAcross:P0} of the band behind the arc; its middle is {picture[640, 410]}");
-        Assert.True(trayLight > 0.5, $"the tray's light buttons cover {trayLight:P0} of the bottom band; bottom middle is {picture[640, 640]}");
-        Assert.True(redButton > 0.05 && redAbove < 0.004, $"red: {redButton:P1} of the first button, {redAbove:P2} above the tray");
+        // The home screen: sky at the top corners, the title's red first letter, the meadow under the row of slots,
+        // and the light frame of the first slot (the empty construction) at the left of the row.
+        double skyCorner = picture.Fraction(0.0, 0.02, 0.15, 0.12, Sky);
+        double redTitle = picture.Fraction(0.2, 0.05, 0.3, 0.26, Red);
+        double grassBelow = picture.Fraction(0.0, 0.93, 1.0, 0.99, Grass);
+        double slotFrame = picture.Fraction(0.045, 0.6, 0.055, 0.8, Light);
+        Assert.True(skyCorner > 0.95, $"sky covers {skyCorner:P0} of the top left corner; it is {picture[60, 40]}");
+        Assert.True(redTitle > 0.04, $"red covers {redTitle:P0} of the title's first letter");
+        Assert.True(grassBelow > 0.9, $"grass covers {grassBelow:P0} of the band under the slots; its middle is {picture[640, 700]}");
+        Assert.True(slotFrame > 0.8, $"the first slot's light frame covers {slotFrame:P0} of its left edge");
 
         X11.RequestClose(display.Name, window);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end within 10 seconds of the close request\n" + game.Output);
@@ -90,6 +88,67 @@ public sealed class ProgramTests
         if (!Directory.Exists("/dev/snd"))
         {
             Assert.Single(game.Output.Split('\n'), l => l.Contains("Audio: no playback device", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void On_a_display_without_OpenGL_the_game_says_why_in_one_line_and_fails()
+    {
+        (System.Diagnostics.Process server, string name) = VirtualDisplay.StartServer("-extension", "GLX");
+        try
+        {
+            using GameProcess game = GameProcess.Start(name);
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game kept running without OpenGL");
+            Assert.Equal(1, game.ExitCode);
+            string[] lines = game.Output.Trim().Split('\n');
+            Assert.True(lines.Length == 1, "expected one line, got:\n" + game.Output);
+            Assert.Contains("GLX", lines[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+            server.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Broken_content_gives_one_line_a_picture_in_the_window_and_the_trace_in_the_log()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "blamzo-broken-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.WriteAllText(Path.Combine(content, "Scenes", "build.json"), "{ \"scenes\": [ \"4-InGame\" ], broken");
+        try
+        {
+            using GameProcess game = GameProcess.Start(display.Name, env => env["BLAMZO_CONTENT_DIR"] = content);
+            Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("DesktopHost: showing the trouble notice", StringComparison.Ordinal))) is not null, "no notice\n" + game.Output);
+            string? found = Xdo.FindWindow(display.Name, game.Id);
+            Assert.True(found is not null, "the window closed at once\n" + game.Output);
+            Picture? notice = game.WaitFor(TimeSpan.FromSeconds(5), () => X11.Capture(display.Name, ulong.Parse(found!, System.Globalization.CultureInfo.InvariantCulture)) is { } p && p.Fraction(0.0, 0.0, 1.0, 0.2, Sky) > 0.9 ? p : null);
+            Assert.True(notice is not null, "the window shows no notice");
+            notice!.Save(Path.Combine(ResultsFolder(), "trouble-notice.png"));
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not close after its notice");
+            Assert.Equal(1, game.ExitCode);
+            string[] output = game.Output.Split('\n');
+            Assert.Single(output, l => l.StartsWith("Blamzo stopped: content/Scenes/build.json", StringComparison.Ordinal));
+            Assert.DoesNotContain(output, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            Assert.Contains(game.LogLines(), l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 

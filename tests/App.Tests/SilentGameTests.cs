@@ -22,7 +22,7 @@ public sealed class SilentGameTests
         using GameProcess game = GameProcess.Start(display.Name, env => env["PULSE_SERVER"] = "unix:/nonexistent/blamzo/native");
         string? window = game.WaitFor(TimeSpan.FromSeconds(60), () => Xdo.FindWindow(display.Name, game.Id));
         Assert.True(window is not null, "no window titled Blamzo appeared\n" + game.Output);
-        Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("LevelStarter: level", StringComparison.Ordinal))) is not null, "the level was not set up\n" + game.Output);
+        Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("LevelSelector: ", StringComparison.Ordinal))) is not null, "the home screen did not open\n" + game.Output);
 
         // The scene runs on with its music and sounds playing nowhere.
         Thread.Sleep(1500);

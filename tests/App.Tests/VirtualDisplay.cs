@@ -30,6 +30,15 @@ public sealed partial class VirtualDisplay : IDisposable
             return;
         }
 
+        (server, Name) = StartServer();
+    }
+
+    /// <summary>
+    /// Starts a private Xvfb of 1280 × 720 with 24 bits, with <paramref name="extra"/> arguments (say, an extension
+    /// turned off), and returns it with its display name once it accepts connections.
+    /// </summary>
+    internal static (Process Server, string Name) StartServer(params string[] extra)
+    {
         string xvfb = Tools.Require("Xvfb", "xvfb");
 
         // -displayfd picks a free display number and writes it once the server accepts connections; -noreset
@@ -45,17 +54,23 @@ public sealed partial class VirtualDisplay : IDisposable
             psi.ArgumentList.Add(a);
         }
 
-        server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var read = server.StandardOutput.ReadLineAsync();
+        foreach (string a in extra)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        Process started = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        started.ErrorDataReceived += (_, _) => { };
+        started.BeginErrorReadLine();
+        var read = started.StandardOutput.ReadLineAsync();
         if (!read.Wait(TimeSpan.FromSeconds(20)) || read.Result is not string number || !int.TryParse(number, out _))
         {
-            Stop();
+            started.Kill();
+            started.Dispose();
             throw new InvalidOperationException("Xvfb did not report a display within 20 seconds");
         }
 
-        Name = ":" + number.Trim();
+        return (started, ":" + number.Trim());
     }
 
     /// <summary>The display name, ":N".</summary>

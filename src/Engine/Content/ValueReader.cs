@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Blamzo.Engine;
@@ -15,6 +16,7 @@ namespace Blamzo.Engine;
 internal sealed partial class ValueReader
 {
     private static readonly ConcurrentDictionary<Type, Dictionary<string, SerializationRules.SerializedField>> FieldTables = new();
+    private static readonly ConcurrentDictionary<FieldInfo, ContentRangeAttribute?> Ranges = new();
 
     private readonly IContentResolver db;
     private readonly string file;
@@ -59,9 +61,39 @@ internal sealed partial class ValueReader
             }
 
             object? existing = patch ? sf.Field.GetValue(target) : null;
-            sf.Field.SetValue(target, Read(p.Value, sf.Field.FieldType, field, existing));
+            object? value = Read(p.Value, sf.Field.FieldType, field, existing);
+            CheckRange(sf.Field, value, field);
+            sf.Field.SetValue(target, value);
         }
     }
+
+    /// <summary>Fails when a field with a <see cref="ContentRangeAttribute"/> gets a number (or a vector part) outside it.</summary>
+    private void CheckRange(FieldInfo info, object? value, string field)
+    {
+        ContentRangeAttribute? range = Ranges.GetOrAdd(info, static f => f.GetCustomAttribute<ContentRangeAttribute>());
+        if (range is null || value is null)
+        {
+            return;
+        }
+
+        foreach (double part in Parts(value))
+        {
+            if (!range.Contains(part))
+            {
+                throw Fail(field, $"{part.ToString("G7", CultureInfo.InvariantCulture)} is out of range: the field takes numbers {range}");
+            }
+        }
+    }
+
+    private static double[] Parts(object value) => value switch
+    {
+        float f => new double[] { f },
+        double d => new[] { d },
+        int i => new double[] { i },
+        System.Numerics.Vector2 v => new double[] { v.X, v.Y },
+        System.Numerics.Vector3 v => new double[] { v.X, v.Y, v.Z },
+        _ => Array.Empty<double>(),
+    };
 
     /// <summary>The value of <paramref name="json"/> as a <paramref name="type"/>; <paramref name="existing"/> is a record to update in place, if any.</summary>
     public object? Read(JsonElement json, Type type, string field, object? existing = null)
@@ -314,7 +346,13 @@ internal sealed partial class ValueReader
                     throw Expected(field, $"a member of {type.Name}", json);
                 }
 
-                return Enum.ToObject(type, n);
+                object numbered = Enum.ToObject(type, n);
+                if (flags ? !WithinFlags(type, n) : !Enum.IsDefined(type, numbered))
+                {
+                    throw Fail(field, $"{n} is not {(flags ? "made of members" : "a member")} of {type.Name} (members: {string.Join(", ", Enum.GetNames(type))})");
+                }
+
+                return numbered;
             case JsonValueKind.String:
             {
                 string[] parts = json.GetString()!.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
@@ -340,6 +378,18 @@ internal sealed partial class ValueReader
             default:
                 throw Expected(field, $"a member name of {type.Name}", json);
         }
+    }
+
+    /// <summary>Whether every bit of <paramref name="n"/> belongs to a member of the flags enum <paramref name="type"/>.</summary>
+    private static bool WithinFlags(Type type, long n)
+    {
+        long all = 0;
+        foreach (object member in Enum.GetValues(type))
+        {
+            all |= Convert.ToInt64(member, CultureInfo.InvariantCulture);
+        }
+
+        return (n & ~all) == 0;
     }
 
     private object CombineMembers(Type type, IReadOnlyList<string> names, string field)

@@ -67,7 +67,12 @@ public sealed class EngineLog : IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Writes to the log file and the recent entries but not to the console: for long details (a stack trace) that the console gets in one line.</summary>
+    public void WriteQuietly(LogLevel level, string message) => Write(level, message, console: false);
+
+    public void Write(LogLevel level, string message) => Write(level, message, console: true);
+
+    private void Write(LogLevel level, string message, bool console)
     {
         int frame = Runtime.TryGetCurrent(out Runtime? rt) ? rt!.Clock.FrameCount : 0;
         var entry = new LogEntry(level, message, frame);
@@ -85,7 +90,7 @@ public sealed class EngineLog : IDisposable
                 LogLevel.Error => "[error] " + message,
                 _ => message,
             };
-            if (WriteToConsole)
+            if (WriteToConsole && console)
             {
                 (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             }

@@ -8,9 +8,11 @@ namespace Blamzo.Engine;
 public sealed class BoxCollider : Collider
 {
     [SerializeField("center")]
+    [ContentRange(-10000, 10000)]
     private Vector3 m_Center;
 
     [SerializeField("size")]
+    [ContentRange(0, 10000)]
     private Vector3 m_Size = Vector3.One;
 
     public Vector3 center

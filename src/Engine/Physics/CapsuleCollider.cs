@@ -11,12 +11,15 @@ public sealed class CapsuleCollider : Collider
     private static readonly Quaternion YToZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     [SerializeField("center")]
+    [ContentRange(-10000, 10000)]
     private Vector3 m_Center;
 
     [SerializeField("radius")]
+    [ContentRange(0, 10000)]
     private float m_Radius = 0.5f;
 
     [SerializeField("height")]
+    [ContentRange(0, 10000)]
     private float m_Height = 2f;
 
     [SerializeField("direction")]

@@ -8,12 +8,15 @@ namespace Blamzo.Engine;
 public sealed class CylinderCollider : Collider
 {
     [SerializeField("center")]
+    [ContentRange(-10000, 10000)]
     private Vector3 m_Center;
 
     [SerializeField("radius")]
+    [ContentRange(0, 10000)]
     private float m_Radius = 0.5f;
 
     [SerializeField("height")]
+    [ContentRange(0, 10000)]
     private float m_Height = 1f;
 
     public Vector3 center

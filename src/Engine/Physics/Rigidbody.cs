@@ -14,12 +14,15 @@ namespace Blamzo.Engine;
 public sealed partial class Rigidbody : Component
 {
     [SerializeField("mass")]
+    [ContentRange(0, 1e6, MinExclusive = true)]
     private float m_Mass = 1f;
 
     [SerializeField("drag")]
+    [ContentRange(0, 1e6)]
     private float m_Drag;
 
     [SerializeField("angularDrag")]
+    [ContentRange(0, 1e6)]
     private float m_AngularDrag = 0.05f;
 
     [SerializeField("useGravity")]

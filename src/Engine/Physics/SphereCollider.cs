@@ -8,9 +8,11 @@ namespace Blamzo.Engine;
 public sealed class SphereCollider : Collider
 {
     [SerializeField("center")]
+    [ContentRange(-10000, 10000)]
     private Vector3 m_Center;
 
     [SerializeField("radius")]
+    [ContentRange(0, 10000)]
     private float m_Radius = 0.5f;
 
     public Vector3 center

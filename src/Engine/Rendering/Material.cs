@@ -43,5 +43,9 @@ public class Material : Asset
         unlit = source.unlit;
         transparent = source.transparent;
         additive = source.additive;
+        original = source.original ?? (source.AssetPath.Length > 0 ? source : null);
     }
+
+    /// <summary>The content asset this material was copied from (through copies of copies), or null for an asset or a material made from nothing.</summary>
+    public Material? original { get; }
 }

@@ -59,16 +59,27 @@ public sealed class Texture2D : Asset
     /// A copy shrunk to <paramref name="newWidth"/> × <paramref name="newHeight"/> pixels, each the average of the
     /// pixels it covers; for thumbnails.
     /// </summary>
-    public Texture2D Scaled(int newWidth, int newHeight)
+    public Texture2D Scaled(int newWidth, int newHeight) => Scaled(0, 0, width, height, newWidth, newHeight);
+
+    /// <summary>
+    /// The part of the picture from pixel (<paramref name="x"/>, <paramref name="y"/>) (lower-left corner) of
+    /// <paramref name="w"/> × <paramref name="h"/> pixels, resized to <paramref name="newWidth"/> × <paramref name="newHeight"/>
+    /// (each new pixel the average of the pixels it covers). The part is clamped into the picture.
+    /// </summary>
+    public Texture2D Scaled(int x, int y, int w, int h, int newWidth, int newHeight)
     {
         CheckSize(newWidth, newHeight);
+        x = Math.Clamp(x, 0, width - 1);
+        y = Math.Clamp(y, 0, height - 1);
+        w = Math.Clamp(w, 1, width - x);
+        h = Math.Clamp(h, 1, height - y);
         var result = new byte[newWidth * newHeight * 4];
-        for (int y = 0; y < newHeight; y++)
+        for (int ny = 0; ny < newHeight; ny++)
         {
-            int y0 = y * height / newHeight, y1 = Math.Max(y0 + 1, (y + 1) * height / newHeight);
-            for (int x = 0; x < newWidth; x++)
+            int y0 = y + (ny * h / newHeight), y1 = Math.Max(y0 + 1, y + ((ny + 1) * h / newHeight));
+            for (int nx = 0; nx < newWidth; nx++)
             {
-                int x0 = x * width / newWidth, x1 = Math.Max(x0 + 1, (x + 1) * width / newWidth);
+                int x0 = x + (nx * w / newWidth), x1 = Math.Max(x0 + 1, x + ((nx + 1) * w / newWidth));
                 int r = 0, g = 0, b = 0, a = 0, n = 0;
                 for (int sy = y0; sy < y1; sy++)
                 {
@@ -83,7 +94,7 @@ public sealed class Texture2D : Asset
                     }
                 }
 
-                int o = ((y * newWidth) + x) * 4;
+                int o = ((ny * newWidth) + nx) * 4;
                 result[o] = (byte)(r / n);
                 result[o + 1] = (byte)(g / n);
                 result[o + 2] = (byte)(b / n);

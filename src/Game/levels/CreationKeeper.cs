@@ -33,35 +33,11 @@ public class CreationKeeper : Behaviour
     /// <summary>The file of the last creation kept by this scene, if any.</summary>
     public string? KeptFile { get; private set; }
 
-    /// <summary>The construction as a creation record: every block of the director, in its list order.</summary>
-    public static SavedLevelData Capture(GameMaster master)
-    {
-        ArgumentNullException.ThrowIfNull(master);
-        var creation = DataAsset.CreateInstance<SavedLevelData>();
-        if (master.cubes is null)
-        {
-            return creation;
-        }
+    /// <summary>The construction as a creation record, by <see cref="SaveLevel.Record"/>'s rule.</summary>
+    public static SavedLevelData Capture(GameMaster master) => SaveLevel.Record(master);
 
-        foreach (Cube cube in master.cubes)
-        {
-            if (cube == null)
-            {
-                continue;
-            }
-
-            MeshRenderer? renderer = cube.GetComponentInChildren<MeshRenderer>(true);
-            creation.datas.Add(new SavedLevelData.Data
-            {
-                name = cube.name,
-                rotation = cube.transform.rotation,
-                position = cube.transform.position,
-                material = renderer != null ? renderer.sharedMaterial : null,
-            });
-        }
-
-        return creation;
-    }
+    /// <summary>The content asset of a material: a renderer's own copy (made when an animation changes its colour) stands for the asset it was copied from.</summary>
+    public static Material? AssetOf(Material? material) => material is { original: { } asset } ? asset : material;
 
     /// <summary>Whether two records hold the same blocks (same kinds and materials, about the same places), in any order.</summary>
     public static bool SameBlocks(SavedLevelData a, SavedLevelData b)
@@ -248,9 +224,56 @@ public class CreationKeeper : Behaviour
         });
     }
 
-    private Texture2D Thumbnail(Texture2D picture)
+    /// <summary>
+    /// The picture framed on the construction: the screen rectangle of the blocks with a margin, widened to the
+    /// thumbnail's shape and at least a third of the screen high, shrunk to the thumbnail's size.
+    /// </summary>
+    private Texture2D Thumbnail(Texture2D picture) => Frame(picture, Camera.main, GameMaster.Instance?.cubes, pictureWidth, pictureHeight);
+
+    /// <summary>
+    /// <paramref name="picture"/> framed on <paramref name="cubes"/> as <paramref name="camera"/> sees them: their
+    /// screen rectangle with a margin, widened to the shape of <paramref name="width"/> × <paramref name="height"/> and
+    /// at least a third of the screen high, shrunk to that size. The whole picture when there is nothing to frame.
+    /// </summary>
+    public static Texture2D Frame(Texture2D picture, Camera? camera, List<Cube>? cubes, int width, int height)
     {
-        float scale = MathF.Max(pictureWidth / (float)picture.width, pictureHeight / (float)picture.height);
-        return picture.Scaled(Math.Max(1, (int)MathF.Round(picture.width * scale)), Math.Max(1, (int)MathF.Round(picture.height * scale)));
+        ArgumentNullException.ThrowIfNull(picture);
+        float aspect = width / (float)height;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        if (camera != null && cubes is not null)
+        {
+            foreach (Cube cube in cubes)
+            {
+                Renderer? renderer = cube != null ? cube.GetComponentInChildren<Renderer>() : null;
+                if (renderer == null)
+                {
+                    continue;
+                }
+
+                Bounds b = renderer.bounds;
+                for (int i = 0; i < 8; i++)
+                {
+                    var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                    Vector3 s = camera.WorldToScreenPoint(corner);
+                    minX = MathF.Min(minX, s.X);
+                    maxX = MathF.Max(maxX, s.X);
+                    minY = MathF.Min(minY, s.Y);
+                    maxY = MathF.Max(maxY, s.Y);
+                }
+            }
+        }
+
+        if (minX > maxX)
+        {
+            return picture.Scaled(width, height);
+        }
+
+        float margin = 0.25f * MathF.Max(maxX - minX, maxY - minY);
+        float h = MathF.Max(MathF.Max(maxY - minY + (2f * margin), (maxX - minX + (2f * margin)) / aspect), picture.height / 3f);
+        h = MathF.Min(h, MathF.Min(picture.height, picture.width / aspect));
+        float w = h * aspect;
+        float cx = Math.Clamp((minX + maxX) / 2f, w / 2f, picture.width - (w / 2f));
+        float cy = Math.Clamp((minY + maxY) / 2f, h / 2f, picture.height - (h / 2f));
+        return picture.Scaled((int)(cx - (w / 2f)), (int)(cy - (h / 2f)), (int)w, (int)h, width, height);
     }
 }

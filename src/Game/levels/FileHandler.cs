@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text;
 using System.Text.Json;
+using Blamzo.Engine;
 
 namespace Tindermoss.Blamzo;
 
@@ -37,9 +38,7 @@ public static class FileHandler
             Directory.CreateDirectory(folder);
         }
 
-        string temporary = file + ".tmp";
-        File.WriteAllBytes(temporary, datas);
-        File.Move(temporary, file, overwrite: true);
+        AtomicFile.WriteAllBytes(file, datas);
     }
 
     /// <summary>The whole file as text (a byte-order mark is honoured); empty text when the file does not exist.</summary>

@@ -85,6 +85,8 @@ public partial class GalleryDisplay
             return false;
         }
 
+        // The strip is moved by this spring alone: the scroll view's own glide after the drag is stopped.
+        scroller?.StopMovement();
         float a = Strip.anchoredPosition.X >= 0f ? 1f : -1f;
         t += Time.unscaledDeltaTime;
         float p = Math.Clamp(speedCurve.Evaluate(t / MathF.Max(timeRecenter, 0.0001f)), 0f, 1f);

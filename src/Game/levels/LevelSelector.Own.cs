@@ -61,11 +61,6 @@ public partial class LevelSelector
             own.Add(creation);
             pictures.Enqueue((creation, copy.transform));
         }
-
-        if (own.Count > 0)
-        {
-            Debug.Log($"LevelSelector: {own.Count} creations of the child's own");
-        }
     }
 
     /// <summary>One picture a frame, so that a row of creations does not stall the frame it opens in.</summary>

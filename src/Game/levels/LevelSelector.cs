@@ -66,6 +66,8 @@ public partial class LevelSelector : Behaviour
         {
             if (working.Count == 0 && slots.Count > 0)
             {
+                // Hidden at once, so that the row's layout closes the gap in this frame.
+                child.gameObject.SetActive(false);
                 Destroy(child.gameObject);
                 continue;
             }
@@ -96,6 +98,8 @@ public partial class LevelSelector : Behaviour
         }
 
         AddOwnCreations();
+        int shipped = slots.FindAll(x => x.level != null && x.level.OwnFile is null).Count;
+        Debug.Log($"LevelSelector: {slots.Count} slots: the empty construction, {shipped} creations that come with the game, {own.Count} of the child's own");
     }
 
     /// <summary>Remembers the choice for the next selector of the run and opens the level.</summary>

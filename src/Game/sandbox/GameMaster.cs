@@ -15,24 +15,30 @@ namespace Tindermoss.Blamzo;
 public partial class GameMaster : LevelManager
 {
     /// <summary>Radius of the building arc.</summary>
+    [ContentRange(0.5, 1000)]
     public float radius;
 
     /// <summary>Tolerance band around the arc.</summary>
+    [ContentRange(0, 100)]
     public float layerDelete;
 
     /// <summary>Offset of the arc's centre from the director's position.</summary>
+    [ContentRange(-10000, 10000)]
     public Vector3 arcOffset;
 
     /// <summary>Offset of the camera's base point (<see cref="CameraBase"/>).</summary>
     public Vector3 baseSeeable;
 
     /// <summary>Size of one grid unit.</summary>
+    [ContentRange(0, 100, MinExclusive = true)]
     public float sizeUnit = 1f;
 
     /// <summary>Width of the building area, in grid units.</summary>
+    [ContentRange(1, 1000)]
     public int maxObjectWidth = 9;
 
     /// <summary>Destruction bounds, in viewport units.</summary>
+    [ContentRange(0, 100)]
     public float destructLimit = 1.25f;
 
     /// <summary>Container of the tray buttons.</summary>

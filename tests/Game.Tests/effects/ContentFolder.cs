@@ -10,6 +10,12 @@ internal sealed class ContentFolder : IDisposable
     private readonly string root;
 
     public ContentFolder(params (string Path, string Text)[] files)
+        : this(files, Array.Empty<(string, byte[])>())
+    {
+    }
+
+    /// <summary>A folder with text files and binary ones (pictures, sounds).</summary>
+    public ContentFolder((string Path, string Text)[] files, (string Path, byte[] Bytes)[] binaries)
     {
         root = Path.Combine(Path.GetTempPath(), "blamzo-content-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
@@ -18,6 +24,13 @@ internal sealed class ContentFolder : IDisposable
             string full = Path.Combine(root, rel);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, text);
+        }
+
+        foreach ((string rel, byte[] bytes) in binaries)
+        {
+            string full = Path.Combine(root, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, bytes);
         }
 
         Host = HeadlessHost.Create(contentDirectory: root);

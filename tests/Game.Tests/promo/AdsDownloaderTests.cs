@@ -227,7 +227,9 @@ public sealed class AdsDownloaderTests : IDisposable
 
         using HeadlessHost host = ads.Start();
         AdsDownloader d = Fetch(host, expectReady: false);
-        host.StepUntilReal("every download ended", () => ads.AssetHits.Length == 10 && host.Runtime.Network.InFlight == 0);
+        // The seven pictures and videos that do arrive are kept (re-encoded off the frame) next to the manifest.
+        host.StepUntilReal("every download ended", () => ads.AssetHits.Length == 10 && host.Runtime.Network.InFlight == 0
+            && ads.CacheFiles().Length == 8 && !ads.CacheFiles().Any(f => f.EndsWith(".part", StringComparison.Ordinal)));
         host.Step(5);
 
         Assert.False(d.isReady);
