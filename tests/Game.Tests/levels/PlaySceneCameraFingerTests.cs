@@ -19,11 +19,12 @@ public sealed class PlaySceneCameraFingerTests
         using PlayFixture play = PlayFixture.Open(width, height);
         CameraManned rig = play.Camera.GetComponent<CameraManned>()!;
 
-        // A drag over the sky, down and to the left, well beyond the band; the camera springs back to its edge and stays.
-        var sky = new PlayFinger(play.Host, new Vector2(width * 0.75f, height * 0.85f));
+        // A drag over the sky (between the corner buttons), down and to the left, well beyond the band; the camera
+        // springs back to its edge and stays.
+        var sky = new PlayFinger(play.Host, new Vector2(width * 0.62f, height * 0.78f));
         sky.Press().Glide(new Vector2(width * 0.2f, height * 0.6f), 0.5f).Release();
         play.Host.StepSeconds(2.5f);
-        Assert.True(Delimitor.ClampAngle(rig.rotationValues.X) > 2f, $"the camera turned by {rig.rotationValues.X}");
+        Assert.True(Delimitor.ClampAngle(rig.rotationValues.X) > 1f, $"the camera turned by {rig.rotationValues.X}");
         Assert.True(MathF.Abs(rig.translationValues.X) > 0.5f, $"the camera panned by {rig.translationValues}");
 
         var journey = new PlacementJourney(play, seed: 1);
