@@ -24,6 +24,7 @@ internal static class Program
         SpriteArt.WriteAll(content);
         CurtainArt.WriteAll(content);
         HomeArt.WriteAll(content);
+        ParentsArt.WriteAll(content);
 
         // The templates name the game's components.
         ContentTypeRegistry.Register(typeof(Tindermoss.Blamzo.Cube).Assembly);

@@ -34,7 +34,8 @@ GREEK = list(range(0x370, 0x400))
 CYRILLIC = list(range(0x400, 0x530)) + [0x2116]
 HEBREW = list(range(0x590, 0x600)) + list(range(0xFB1D, 0xFB50))
 KANA = list(range(0x3040, 0x3100))
-CJK_PUNCTUATION = list(range(0x3000, 0x3040)) + list(range(0xFF01, 0xFF5F))
+# Without the vertical repeat marks (U+3031 to U+3035), which are taller than a line.
+CJK_PUNCTUATION = [c for c in range(0x3000, 0x3040) if not 0x3031 <= c <= 0x3035] + list(range(0xFF01, 0xFF5F))
 
 
 def table_characters():

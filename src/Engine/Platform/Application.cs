@@ -98,6 +98,45 @@ public static class Application
     public static void Quit() => Runtime.Current.QuitRequested = true;
 
     /// <summary>
+    /// Shows a folder of the user's data (the photos) in the desktop's file manager, making it when it does not exist
+    /// yet. Only folders inside <see cref="persistentDataPath"/> are shown; anything else is refused and logged. The
+    /// folder goes to the same opener as addresses, as a "file://" address.
+    /// </summary>
+    public static bool OpenFolder(string path)
+    {
+        string root = System.IO.Path.GetFullPath(Services.DataDirectory);
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or System.IO.PathTooLongException)
+        {
+            Debug.LogWarning($"Application: refused to open the folder \"{path}\": {e.Message}");
+            return false;
+        }
+
+        string rootWithSeparator = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
+        if (!string.Equals(full, root, StringComparison.Ordinal) && !full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            Debug.LogWarning($"Application: refused to open the folder \"{path}\": only folders of the game's data are opened");
+            return false;
+        }
+
+        try
+        {
+            System.IO.Directory.CreateDirectory(full);
+            Services.UrlOpener.Open(new Uri(full).AbsoluteUri);
+            return true;
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            Debug.LogError($"Application: cannot open the folder \"{full}\": {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Opens a web or mail address with the desktop's default handler. Only whole http and https addresses (with
     /// a host) and mailto addresses (with a recipient) are opened, in their escaped form; anything else (a file
     /// path, a script, a program, a text with line breaks) is refused and logged.

@@ -1,5 +1,4 @@
 using System;
-using Blamzo.Engine;
 
 namespace Tindermoss.Tools;
 
@@ -7,15 +6,13 @@ namespace Tindermoss.Tools;
 /// Fires authored selectors once at its first frame, every time a transition reaches <see cref="stateTransition"/>,
 /// or every time it is enabled, as <see cref="typeLaunch"/> says.
 /// </summary>
-public class CinematicEvent : Behaviour
+public class CinematicEvent : TransitionListener
 {
     public LaunchType typeLaunch;
 
     public TransitionState stateTransition = TransitionState.Open;
 
     public Selector[] onAwake = Array.Empty<Selector>();
-
-    private Transition? subscribed;
 
     public enum LaunchType
     {
@@ -49,25 +46,13 @@ public class CinematicEvent : Behaviour
         }
         else if (typeLaunch == LaunchType.Transition)
         {
-            subscribed = Transition.Instance;
-            if (subscribed != null)
-            {
-                subscribed.transitionEvent += OnTransitionEvent;
-            }
+            Listen();
         }
     }
 
-    protected override void OnDestroy()
+    protected override void Heard(TransitionState state)
     {
-        if (subscribed != null)
-        {
-            subscribed.transitionEvent -= OnTransitionEvent;
-        }
-    }
-
-    private void OnTransitionEvent(object? sender, TransitionEvent e)
-    {
-        if (e.state == stateTransition)
+        if (state == stateTransition)
         {
             LaunchCinematic();
         }

@@ -1,5 +1,4 @@
 using System;
-using Blamzo.Engine;
 
 namespace Tindermoss.Tools;
 
@@ -8,7 +7,7 @@ namespace Tindermoss.Tools;
 /// close, <see cref="onLoading"/> once it is closed (<see cref="TransitionState.Closed"/>, not Loading) and
 /// <see cref="onOpening"/> when it starts to open.
 /// </summary>
-public class OnTransition : Behaviour
+public class OnTransition : TransitionListener
 {
     public Selector[] onClosing = Array.Empty<Selector>();
 
@@ -16,40 +15,18 @@ public class OnTransition : Behaviour
 
     public Selector[] onOpening = Array.Empty<Selector>();
 
-    private Transition? subscribed;
+    protected override void Awake() => Listen();
 
-    protected override void Awake()
+    protected override void Heard(TransitionState state)
     {
-        subscribed = Transition.Instance;
-        if (subscribed != null)
-        {
-            subscribed.transitionEvent += OnTransitionEvent;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed != null)
-        {
-            subscribed.transitionEvent -= OnTransitionEvent;
-        }
-    }
-
-    private void OnTransitionEvent(object? sender, TransitionEvent e)
-    {
-        Selector[]? list = e.state switch
+        Selector[]? list = state switch
         {
             TransitionState.Closing => onClosing,
             TransitionState.Closed => onLoading,
             TransitionState.Opening => onOpening,
             _ => null,
         };
-        if (list is null)
-        {
-            return;
-        }
-
-        foreach (Selector selector in list)
+        foreach (Selector selector in list ?? Array.Empty<Selector>())
         {
             selector?.Fire();
         }

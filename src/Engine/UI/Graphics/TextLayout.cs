@@ -11,7 +11,8 @@ internal readonly record struct TextSettings(Font Font, float FontSize, TextAnch
 /// Breaks a text into lines (at new lines and, when wrapping, at the last space that fits, between two Chinese or
 /// Japanese characters, or inside a word that is longer than the line) and places its glyphs in a rectangle by the
 /// alignment. Lines are <c>FontSize × LineSpacing</c> apart. Characters the font lacks come from the fallback fonts.
-/// A text whose first letter reads right to left is laid out right to left, its left and right alignments swapped.
+/// A text whose first letter reads right to left is laid out right to left, and starts at the right edge when it is
+/// aligned to the left (where its lines start).
 /// Main thread only: it keeps its buffers between calls.
 /// </summary>
 internal static class TextLayout
@@ -56,9 +57,9 @@ internal static class TextLayout
         int row = (int)settings.Alignment / 3;
         int column = (int)settings.Alignment % 3;
         bool rightToLeft = TextDirection.IsRightToLeft(text);
-        if (rightToLeft)
+        if (rightToLeft && column == 0)
         {
-            column = 2 - column;
+            column = 2;
         }
 
         float top = row switch

@@ -1,19 +1,16 @@
 using System;
-using Blamzo.Engine;
 using Tindermoss.Tools;
 
 namespace Tindermoss.Blamzo;
 
 /// <summary>Fires authored trigger selections once at its first frame, or every time a transition reaches <see cref="stateTransition"/>.</summary>
-public class CinematicTrigger : Behaviour
+public class CinematicTrigger : TransitionListener
 {
     public LaunchType typeLaunch;
 
     public TransitionState stateTransition = TransitionState.Open;
 
     public TriggerSelection[] onAwake = Array.Empty<TriggerSelection>();
-
-    private Transition? subscribed;
 
     public enum LaunchType
     {
@@ -29,27 +26,16 @@ public class CinematicTrigger : Behaviour
         if (typeLaunch == LaunchType.Awake)
         {
             LaunchCinematic();
-            return;
         }
-
-        subscribed = Transition.Instance;
-        if (subscribed != null)
+        else
         {
-            subscribed.transitionEvent += OnTransitionEvent;
+            Listen();
         }
     }
 
-    protected override void OnDestroy()
+    protected override void Heard(TransitionState state)
     {
-        if (subscribed != null)
-        {
-            subscribed.transitionEvent -= OnTransitionEvent;
-        }
-    }
-
-    private void OnTransitionEvent(object? sender, TransitionEvent e)
-    {
-        if (e.state == stateTransition)
+        if (state == stateTransition)
         {
             LaunchCinematic();
         }

@@ -1,5 +1,4 @@
 using System;
-using Blamzo.Engine;
 using Tindermoss.Tools;
 
 namespace Tindermoss.Blamzo;
@@ -9,7 +8,7 @@ namespace Tindermoss.Blamzo;
 /// starts to close, <see cref="onLoading"/> once it is closed (<see cref="TransitionState.Closed"/>) and
 /// <see cref="onOpening"/> when it starts to open.
 /// </summary>
-public class OnTransition : Behaviour
+public class OnTransition : TransitionListener
 {
     public TriggerSelection[] onClosing = Array.Empty<TriggerSelection>();
 
@@ -17,38 +16,17 @@ public class OnTransition : Behaviour
 
     public TriggerSelection[] onOpening = Array.Empty<TriggerSelection>();
 
-    private Transition? subscribed;
+    protected override void Awake() => Listen();
 
-    protected override void Awake()
+    protected override void Heard(TransitionState state)
     {
-        subscribed = Transition.Instance;
-        if (subscribed != null)
+        TriggerSelection[]? list = state switch
         {
-            subscribed.transitionEvent += OnTransitionEvent;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed != null)
-        {
-            subscribed.transitionEvent -= OnTransitionEvent;
-        }
-    }
-
-    private void OnTransitionEvent(object? sender, TransitionEvent e)
-    {
-        switch (e.state)
-        {
-            case TransitionState.Closing:
-                onClosing.FireEvents();
-                break;
-            case TransitionState.Closed:
-                onLoading.FireEvents();
-                break;
-            case TransitionState.Opening:
-                onOpening.FireEvents();
-                break;
-        }
+            TransitionState.Closing => onClosing,
+            TransitionState.Closed => onLoading,
+            TransitionState.Opening => onOpening,
+            _ => null,
+        };
+        list.FireEvents();
     }
 }

@@ -8,7 +8,8 @@ namespace Tindermoss.Tools;
 /// Fills a placeholder (<see cref="toReplace"/>, "{0}" by default) of the text control on its object. Several
 /// replacers on an object and below it share one control: the first of them drives it, and after every frame's
 /// updates rebuilds the text from the one it started with, each replacer putting its <see cref="ReplaceBy"/> in
-/// place of its own placeholder.
+/// place of its own placeholder. When something else writes the control (a translation, after a change of
+/// language), that text becomes the one the replacers start from.
 /// </summary>
 public abstract class TextReplacerBase : Behaviour
 {
@@ -32,6 +33,8 @@ public abstract class TextReplacerBase : Behaviour
 
     /// <summary>The other replacers this one drives.</summary>
     public TextReplacerBase[] replacers = Array.Empty<TextReplacerBase>();
+
+    private string? _written;
 
     /// <summary>The text put in place of <see cref="toReplace"/>.</summary>
     public abstract string ReplaceBy { get; set; }
@@ -85,6 +88,11 @@ public abstract class TextReplacerBase : Behaviour
             return;
         }
 
+        if (_written != null && !string.Equals(area.text, _written, StringComparison.Ordinal))
+        {
+            initialText = area.text;
+        }
+
         area.text = initialText.Replace(toReplace, ReplaceBy ?? string.Empty, StringComparison.Ordinal);
         foreach (TextReplacerBase r in replacers)
         {
@@ -96,6 +104,8 @@ public abstract class TextReplacerBase : Behaviour
             r.UpdateReplace();
             area.text = area.text.Replace(r.toReplace, r.ReplaceBy ?? string.Empty, StringComparison.Ordinal);
         }
+
+        _written = area.text;
     }
 
     private static void Collect(Transform t, List<TextReplacerBase> into)

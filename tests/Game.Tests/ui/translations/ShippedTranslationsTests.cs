@@ -67,6 +67,28 @@ public sealed partial class ShippedTranslationsTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void Every_translated_text_of_the_content_points_at_the_entry_it_names()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        TranslationAsset table = Shipped(host);
+        string content = DataPaths.DefaultContentDirectory();
+        int seen = 0;
+        foreach (string file in System.IO.Directory.GetFiles(System.IO.Path.Combine(content, "Templates"), "*.json", System.IO.SearchOption.AllDirectories))
+        {
+            string path = System.IO.Path.GetRelativePath(content, file).Replace('\\', '/')[..^5];
+            GameObject? template = host.Assets.Load<GameObject>(path);
+            foreach (Translation t in template?.GetComponentsInChildren<Translation>(true) ?? System.Array.Empty<Translation>())
+            {
+                TranslationCategory? c = t.category >= 0 && t.category < table.categories.Count ? table.categories[t.category] : null;
+                Assert.True(c?.name == t.catName && t.entry < c.NbEntries && c.entries[t.entry].name == t.entName, $"{path}: {t.name} names {t.catName}/{t.entName} but points at {t.category}/{t.entry}");
+                seen++;
+            }
+        }
+
+        Assert.True(seen > 0, "the templates hold translated texts");
+    }
+
     [GeneratedRegex(@"\{\d+\}")]
     private static partial Regex Placeholder();
 }

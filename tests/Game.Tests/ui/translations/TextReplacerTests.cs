@@ -15,17 +15,24 @@ public sealed class TextReplacerTests
     }
 
     [Fact]
-    public void The_version_fills_its_placeholder_and_the_text_is_rebuilt_every_frame()
+    public void The_version_fills_its_placeholder_and_a_new_text_from_a_translation_is_filled_too()
     {
         using HeadlessHost host = HeadlessHost.Create();
         Text text = Label("Version {0}", out GameObject go);
-        go.AddComponent<TextReplacer_Version>();
+        var replacer = go.AddComponent<TextReplacer_Version>();
         host.Step();
         Assert.Equal("Version test", text.text);
 
-        text.text = "tampered";
+        replacer.ReplaceBy = "1.2";
         host.Step();
-        Assert.Equal("Version test", text.text);
+        Assert.Equal("Version 1.2", text.text);
+
+        // The language changed: the translation wrote the control, and that text is filled from now on.
+        text.text = "Versión {0}";
+        host.Step();
+        Assert.Equal("Versión 1.2", text.text);
+        host.Step();
+        Assert.Equal("Versión 1.2", text.text);
     }
 
     [Fact]
