@@ -26,6 +26,7 @@ var all = new List<(string Name, Action Run)>
     ("characters", CharacterBench.Run),
     ("scenery", SceneryBench.Run),
     ("adverts", AdsBench.Run),
+    ("random-play", RandomPlayBench.Run),
     ("transition", TransitionBench.Run),
 };
 

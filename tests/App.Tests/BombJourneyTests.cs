@@ -22,9 +22,9 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         PullOut(0, 640f, 380f);
         Line(mark, "Cube: Cube dropped at");
         WaitUntilStill(0.42, 0.25, 0.58, 0.77, Red);
-        // The block rides 44 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
+        // The block rides 18 pixels above the pointer: the cylinder's centre a little over the cube's top plus its half height.
         int top = play.LogMark();
-        PullOut(5, 640f, 365f);
+        PullOut(5, 640f, 338f);
         Assert.EndsWith(" In onto Cube", Line(top, "Cube: Cylinder dropped at"), StringComparison.Ordinal);
         WaitUntilStill(0.42, 0.15, 0.58, 0.77, Teal);
 

@@ -49,9 +49,9 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         (float x, _, _) = DropPosition(Line(mark, "Cube: Arch dropped at"));
         double upperBefore = WaitUntilStill(0.30, 0.30, 0.42, 0.77, Purple).Fraction(0.32, 0.47, 0.40, 0.53, Purple);
 
-        // The block rides 44 pixels above the pointer: let go with its centre just over the first arch's top, the second sits on it.
+        // The block rides 18 pixels above the pointer: let go with its centre just over the first arch's top, the second sits on it.
         int second = play.LogMark();
-        PullOut(6, 460f, 385f);
+        PullOut(6, 460f, 360f);
         string drop = Line(second, "Cube: Arch dropped at");
         Assert.EndsWith(" In onto Arch", drop, StringComparison.Ordinal);
         (float x2, float y2, _) = DropPosition(drop);

@@ -7,8 +7,9 @@ namespace Tindermoss.Blamzo;
 /// <summary>
 /// Keeps the play scene's orthographic camera on the building area: sized so that the arc's width plus a margin on
 /// each side fills the screen (never below an orthographic size of 1), centred on the arc, and lifted so that the
-/// director's base point shows just above the tray, exactly and in one frame whatever the camera's pitch and the
-/// window's size. Runs after all updates, in the states that enable it.
+/// director's base point shows just above the tray (higher in a tall window, see <see cref="areaHeight"/>), exactly
+/// and in one frame whatever the camera's pitch and the window's size. Runs after all updates, in the states that
+/// enable it.
 /// </summary>
 public partial class CameraSizer : StateAble
 {
@@ -26,6 +27,16 @@ public partial class CameraSizer : StateAble
 
     /// <summary>The camera on this object, found at creation.</summary>
     public Camera? main;
+
+    /// <summary>
+    /// World units above its floor that the building area needs in sight. Where the screen shows more (a tall,
+    /// portrait window framed by the arc's width), the floor rises by <see cref="lowerShare"/> of the extra, so that
+    /// the arc stands on a lawn in the middle of the picture instead of on the tray's edge under an empty sky.
+    /// </summary>
+    public float areaHeight = 9f;
+
+    /// <summary>Share of the room beyond <see cref="areaHeight"/> that goes below the arc's floor.</summary>
+    public float lowerShare = 0.5f;
 
     protected override void Awake()
     {
@@ -76,10 +87,19 @@ public partial class CameraSizer : StateAble
         float pixelsForArc = MathF.Max(main.pixelWidth - marginPixels, 1f);
         main.orthographicSize = MathF.Max(width * 0.5f * main.pixelHeight / pixelsForArc, 1f);
 
-        // Then height: the camera moves up or down until its ray through the tray's top edge (plus offsetUI) passes
-        // through the director's base point, whatever the camera's pitch.
+        // Then height: the camera moves up or down until its ray through the tray's top edge (plus offsetUI, plus a
+        // share of the room a tall window has to spare) passes through the director's base point, whatever the
+        // camera's pitch.
+        float floor = (offsetUI + r.y + r.height) * s;
+        float pixelsPerUnit = main.pixelHeight / (2f * main.orthographicSize);
+        float spare = ((main.pixelHeight - floor) / pixelsPerUnit) - areaHeight;
+        if (spare > 0f)
+        {
+            floor += lowerShare * spare * pixelsPerUnit;
+        }
+
         Vector3 b = master.CameraBase;
-        Ray ray = main.ScreenPointToRay(new Vector3((r.x + r.width) * s, (offsetUI + r.y + r.height) * s, 0f));
+        Ray ray = main.ScreenPointToRay(new Vector3((r.x + r.width) * s, floor, 0f));
         Vector3 p = t.position;
         float y = p.Y;
         if (MathF.Abs(ray.direction.Z) > 1e-6f)

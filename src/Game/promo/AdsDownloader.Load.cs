@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Blamzo.Engine;
+using Tindermoss.Tools;
 
 namespace Tindermoss.Ads;
 
@@ -101,6 +102,34 @@ public sealed partial class AdsDownloader
         }
 
         VideoLink = m.buttons[v].googleLink;
+        if (videoAdLink != null)
+        {
+            videoAdLink.link = VideoLink;
+        }
+    }
+
+    /// <summary>Plays the chosen video on the pop-up's screen once its player is prepared (checked at once, then once a second).</summary>
+    private IEnumerator StartVideo()
+    {
+        if (adsVideoPlayer == null || videoScreen == null || string.IsNullOrEmpty(_videoURL))
+        {
+            yield break;
+        }
+
+        adsVideoPlayer.url = _videoURL;
+        adsVideoPlayer.Prepare();
+        while (IsDisplayed)
+        {
+            if (adsVideoPlayer.isPrepared)
+            {
+                videoScreen.texture = adsVideoPlayer.texture;
+                adsVideoPlayer.Rewind();
+                adsVideoPlayer.Play();
+                yield break;
+            }
+
+            yield return new WaitForSecondsRealtime(1f);
+        }
     }
 
     /// <summary>Puts icon k on the image of icon object k's first child, with the store page of the app it shows.</summary>
@@ -123,7 +152,12 @@ public sealed partial class AdsDownloader
             }
 
             int app = _indexOfIdentifier >= 0 && k >= _indexOfIdentifier ? k + 1 : k;
-            _iconLinks.Add(app < m.buttons.Length ? m.buttons[app].googleLink : string.Empty);
+            string link = app < m.buttons.Length ? m.buttons[app].googleLink : string.Empty;
+            _iconLinks.Add(link);
+            if (icon.GetComponent<LaunchLink>() is { } launch)
+            {
+                launch.link = link;
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Generic;
 using Blamzo.Engine;
 using Tindermoss.Tools;
@@ -10,9 +11,10 @@ namespace Tindermoss.Ads;
 /// everything, the same one only what is missing, and without network the cached manifest is used. Nothing is
 /// fetched while the advert server's address (<see cref="AdsSettings"/>) is empty. Everything received is checked:
 /// see <see cref="AdsManifest.Parse"/> and the limits below; files are written only inside the cache folder, each
-/// whole or not at all.
+/// whole or not at all. The downloader is itself the advert pop-up (drawn just above the default pop-ups, below the
+/// gate), kept across scene changes.
 /// </summary>
-public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
+public sealed partial class AdsDownloader : PopUpBase
 {
     public const string AdsContentlocalPath = "AdsContent";
     public const string StoredHash_Key = "PreviousManifestHash";
@@ -47,6 +49,7 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
 
     private string? _videoURL;
     public RawImage? videoScreen;
+    public LaunchLink? videoAdLink;
     public VideoPlayer? adsVideoPlayer;
     private List<Texture2D>? _buttonsTextures;
     public Texture2D? stampTexture;
@@ -76,6 +79,11 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
 
     private readonly List<string> _iconLinks = new();
 
+    public static new AdsDownloader? Instance => GetInstance<AdsDownloader>();
+
+    /// <summary>One below the default pop-ups' offset: drawn above them, under the gate.</summary>
+    public override int OffsetCanvas => base.OffsetCanvas - 1;
+
     /// <summary>The cache folder under the data folder.</summary>
     public static string CacheFolder => System.IO.Path.Combine(Application.persistentDataPath, AdsContentlocalPath);
 
@@ -89,9 +97,26 @@ public sealed partial class AdsDownloader : MonoSingleton<AdsDownloader>
     protected override void Deinit()
     {
         base.Deinit();
-        if (gameObject != null)
+        if (this != null && gameObject != null)
         {
             Destroy(gameObject);
+        }
+    }
+
+    /// <summary>Shows the pop-up and starts its video.</summary>
+    public override void Display()
+    {
+        base.Display();
+        StartCoroutine(StartVideo());
+    }
+
+    /// <summary>The pop-up's delayed close, then the video stops.</summary>
+    public override IEnumerator DelayedHide()
+    {
+        yield return base.DelayedHide();
+        if (adsVideoPlayer != null)
+        {
+            adsVideoPlayer.Stop();
         }
     }
 }

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using Blamzo.Engine;
 
 namespace Tindermoss.Blamzo;
@@ -13,11 +12,11 @@ public partial class Cube
     private const float FRONT_SHAKE_DEGREES = 3.5f;
     private const float FRONT_SHAKE_RATE = 7f;
 
-    // The see-through copy of each material, made once per material and run.
-    private static readonly Dictionary<Material, Material> seeThrough = new();
-
     private MeshRenderer[]? frontRenderers;
     private Material?[]? frontOwnMaterials;
+
+    // The see-through copy of each renderer's material, made the first time it is needed and kept with the block.
+    private Material?[]? frontSeeThrough;
     private bool inFront;
     private Renderer[]? heldRenderers;
 
@@ -56,6 +55,7 @@ public partial class Cube
         {
             MeshRenderer[] renderers = frontRenderers ??= GetComponentsInChildren<MeshRenderer>(true);
             frontOwnMaterials ??= new Material?[renderers.Length];
+            frontSeeThrough ??= new Material?[renderers.Length];
             for (int i = 0; i < renderers.Length; i++)
             {
                 Material? own = renderers[i].sharedMaterial;
@@ -64,7 +64,7 @@ public partial class Cube
                 // Surfaces that already blend (flash shells, ghosts) keep their own look.
                 if (own != null && !own.transparent)
                 {
-                    renderers[i].sharedMaterial = SeeThrough(own);
+                    renderers[i].sharedMaterial = frontSeeThrough[i] = SeeThrough(own, frontSeeThrough[i]);
                 }
             }
         }
@@ -85,16 +85,16 @@ public partial class Cube
     /// <summary>The shake of a block held in the delete layer, degrees, to add to its swing at real time <paramref name="now"/>.</summary>
     private float FrontShake(float now) => inFront ? FRONT_SHAKE_DEGREES * MathF.Sin(now * FRONT_SHAKE_RATE * 2f * MathF.PI) : 0f;
 
-    private static Material SeeThrough(Material own)
+    /// <summary>A see-through copy of <paramref name="own"/>: <paramref name="made"/> again when it was made from the same colour and texture.</summary>
+    private static Material SeeThrough(Material own, Material? made)
     {
-        if (!seeThrough.TryGetValue(own, out Material? copy) || copy == null)
+        Color c = own.color;
+        var faded = new Color(c.r, c.g, c.b, c.a * FRONT_LAYER_ALPHA);
+        if (made != null && made.color == faded && made.mainTexture == own.mainTexture && made.emission == own.emission && made.unlit == own.unlit)
         {
-            copy = new Material(own) { transparent = true, name = own.name + " (see-through)" };
-            Color c = own.color;
-            copy.color = new Color(c.r, c.g, c.b, c.a * FRONT_LAYER_ALPHA);
-            seeThrough[own] = copy;
+            return made;
         }
 
-        return copy;
+        return new Material(own) { transparent = true, name = own.name + " (see-through)", color = faded };
     }
 }

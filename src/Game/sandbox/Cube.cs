@@ -175,7 +175,6 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
         {
             stateRef = null;
             _sceneryMask = -1;
-            seeThrough.Clear();
         });
     }
 

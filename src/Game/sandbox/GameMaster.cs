@@ -68,8 +68,11 @@ public partial class GameMaster : LevelManager
     /// <summary>Units per second of throw per pixel per sixtieth of a second of the finger's speed.</summary>
     public float throwMultiplier = 1f;
 
-    /// <summary>The fastest a throw sends a block, in units per second (0: no limit).</summary>
-    public float throwMaxSpeed;
+    /// <summary>
+    /// The fastest a throw sends a block, in units per second (0: no limit). With 9, no throw from the middle of a
+    /// building arc 16 units wide leaves the play area, whatever its direction and height.
+    /// </summary>
+    public float throwMaxSpeed = 9f;
 
     /// <summary>Seconds a merged piece waits before it may merge again.</summary>
     public float delayMergeChain = 0.5f;

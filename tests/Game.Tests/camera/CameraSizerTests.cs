@@ -24,7 +24,6 @@ public sealed class CameraSizerTests
     [InlineData(1f, 0f, 1280, 720)]
     [InlineData(1.5f, 0f, 1280, 720)]
     [InlineData(1f, 12f, 1280, 720)]
-    [InlineData(1f, 12f, 600, 900)]
     [InlineData(1.25f, 20f, 1024, 768)]
     public void The_building_area_fills_the_width_with_its_margins_and_stands_just_above_the_tray(float canvasScale, float pitch, int width, int height)
     {
@@ -48,6 +47,30 @@ public sealed class CameraSizerTests
         Assert.Equal(120f * canvasScale, cam.WorldToScreenPoint(scene.Master.CameraBase).Y, 1);
         Assert.Equal(50f * canvasScale, cam.WorldToScreenPoint(new Vector3(-4.5f, 0f, 0f)).X, 1);
         Assert.Equal(width - (50f * canvasScale), cam.WorldToScreenPoint(new Vector3(4.5f, 0f, 0f)).X, 1);
+    }
+
+    [Theory]
+    [InlineData(600, 900)]
+    [InlineData(720, 1280)]
+    public void In_a_tall_window_the_arc_keeps_the_width_and_stands_higher_with_the_room_it_needs_above_it(int width, int height)
+    {
+        using HeadlessHost host = HeadlessHost.Create(width: width, height: height);
+        SandboxScene scene = TestScenes.Arc();
+        scene.Master.baseSeeable = new Vector3(0f, 0f, -20f);
+        scene.Camera.transform.rotation = QuaternionMath.Euler(12f, 0f, 0f);
+        CameraSizer sizer = Sizer(scene, offsetUI: 20f, offsetSide: 50f, 1f);
+        host.Step();
+
+        Camera cam = scene.Camera;
+        float pixelsPerUnit = height / (2f * cam.orthographicSize);
+        float floor = cam.WorldToScreenPoint(scene.Master.CameraBase).Y;
+        Assert.Equal(50f, cam.WorldToScreenPoint(new Vector3(-4.5f, 0f, 0f)).X, 1);
+        Assert.Equal(width - 50f, cam.WorldToScreenPoint(new Vector3(4.5f, 0f, 0f)).X, 1);
+        Assert.True(floor > 120f + (2f * pixelsPerUnit), $"the floor shows at {floor} px, on the tray's edge");
+        float roomAbove = (height - floor) / pixelsPerUnit;
+        float roomBelow = (floor - 120f) / pixelsPerUnit;
+        Assert.True(roomAbove >= sizer.areaHeight, $"{roomAbove} units above the floor");
+        Assert.Equal(roomAbove - sizer.areaHeight, roomBelow * (1f - sizer.lowerShare) / sizer.lowerShare, 2);
     }
 
     [Fact]

@@ -171,6 +171,32 @@ public sealed class EffectMoveTests
     }
 
     [Fact]
+    public void A_rocket_cancelled_in_flight_while_the_scene_is_frozen_gives_its_trail_back_to_the_pool()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        SandboxScene scene = TestScenes.Arc();
+        EffectCube cube = scene.Put(Mover(EffectMove.Direction.Right, out _), -2f, 0.5f);
+        Cube other = scene.Place(SandboxScene.Template("Block"), 3f, 0.5f);
+        host.Step(30);
+        cube.ApplyEffects(EffectBase.EffectType.All);
+        host.Step(30);
+        FXContainer trail = PlayTrail(cube);
+        FXEmitter emitter = cube.GetComponentInChildren<FXEmitter>()!;
+        scene.Master.DragCube(other);
+        host.Step();
+        Assert.True(trail.pause);
+
+        // Another finger presses the flying rocket: its move is cancelled while everything is frozen.
+        cube.OnPress(new PointerData(Vector2.Zero, PointerData.TypeEvent.Press, 7));
+        host.Step(3);
+        scene.Master.RegisterCube(other);
+        host.Step(3);
+
+        Assert.Empty(emitter.containers);
+        Assert.All(trail.elements, s => Assert.False(s.isPlaying || s.isPaused));
+    }
+
+    [Fact]
     public void A_block_that_outlives_its_move_falls_again_and_a_move_without_time_explodes_at_once()
     {
         using HeadlessHost host = HeadlessHost.Create();

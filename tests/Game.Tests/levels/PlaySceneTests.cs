@@ -208,4 +208,56 @@ public sealed class PlaySceneTests
         Assert.Empty(play.Master.dragCube!);
         Assert.Empty(play.Master.cubes!);
     }
+
+    [Fact]
+    public void No_throw_at_the_fastest_a_throw_goes_leaves_the_play_area_from_the_middle_of_the_arc()
+    {
+        using PlayFixture play = PlayFixture.Open();
+        float cap = play.Master.throwMaxSpeed;
+        Assert.True(cap > 0f);
+        int thrown = 0;
+        foreach (string kind in new[] { "Cube", "Plank" })
+        {
+            foreach (float height in new[] { 1f, 6f })
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    float a = d * MathF.PI / 4f;
+                    Cube cube = play.Put(kind, 0f, height);
+                    cube.Rb.velocity = new Vector3(MathF.Cos(a) * cap, MathF.Sin(a) * cap, 0f);
+                    thrown++;
+                    play.Host.StepSeconds(3f);
+                    if (cube != null)
+                    {
+                        cube.OnDestruction_RAW();
+                    }
+
+                    play.Host.Step();
+                }
+            }
+        }
+
+        Assert.Equal(32, thrown);
+        Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Message.Contains("left the play area", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(600, 900)]
+    [InlineData(720, 1280)]
+    public void Below_the_tray_the_camera_sees_the_ground_and_never_the_sky_under_it(int width, int height)
+    {
+        using PlayFixture play = PlayFixture.Open(width, height);
+        Bounds[] ground = EngineObject.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.gameObject.name is "Ground" or "GroundFront")
+            .Select(r => r.bounds)
+            .ToArray();
+        Assert.NotEmpty(ground);
+
+        foreach (float x in new[] { 0f, width * 0.5f, width - 1f })
+        {
+            Ray ray = play.Camera.ScreenPointToRay(new Vector3(x, 0f, 0f));
+            Assert.True(Array.Exists(ground, b => b.IntersectRay(ray)), $"the bottom of the screen at x {x} sees past the ground");
+        }
+    }
 }

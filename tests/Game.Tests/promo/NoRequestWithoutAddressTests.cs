@@ -1,5 +1,6 @@
 using Blamzo.Engine;
 using Tindermoss.Ads;
+using Tindermoss.BixelPub;
 using Xunit;
 
 namespace Blamzo.Game.Tests.promo;
@@ -16,6 +17,14 @@ public sealed class NoRequestWithoutAddressTests
         {
             host.LoadScene(scene);
             host.Step(180);
+            if (scene == "1-Start")
+            {
+                // The home screen holds the advert pieces: the stamp and the archive loader have removed themselves.
+                Assert.NotEmpty(EngineObject.FindObjectsOfType<AdsDownloader>(includeInactive: true));
+                Assert.NotEmpty(EngineObject.FindObjectsOfType<AssetsDownloader>(includeInactive: true));
+                Assert.Empty(EngineObject.FindObjectsOfType<AdsStamp>(includeInactive: true));
+                Assert.Empty(EngineObject.FindObjectsOfType<AdsAssetsLoader>(includeInactive: true));
+            }
         }
 
         Assert.NotEmpty(host.Assets.BuildScenes);

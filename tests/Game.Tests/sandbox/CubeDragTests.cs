@@ -226,6 +226,8 @@ public sealed class CubeDragTests
     [InlineData(60f, 6f, 6f)]
     [InlineData(15f, 5f, 0f)]
     [InlineData(15f, 6f, 6f)]
+    [InlineData(30f, 5f, 0f)]
+    [InlineData(30f, 6f, 6f)]
     [InlineData(144f, 5f, 0f)]
     [InlineData(144f, 6f, 6f)]
     [InlineData(144f, 40f, 9f)]

@@ -66,8 +66,16 @@ public sealed class FXContainer : EmitterContainer<ParticleSystem[]>
 
     protected override bool ReleaseCondition() => lifetime <= 0f;
 
-    /// <summary>Stops emitting and lets live particles finish.</summary>
-    protected override void Releasing() => ForEach(static s => s.Stop(true));
+    /// <summary>Stops emitting and lets live particles finish; particles held by a pause (an abort while paused) go at once.</summary>
+    protected override void Releasing() => ForEach(static s =>
+    {
+        if (s.isPaused)
+        {
+            s.Clear(true);
+        }
+
+        s.Stop(true);
+    });
 
     protected override void Pausing() => ForEach(static s => s.Pause(true));
 

@@ -25,7 +25,7 @@ public abstract class EmitterContainer<T>
     /// <summary>A callback taking the id and the elements of a container that released.</summary>
     public delegate void ContainerEvent(string id, T elements);
 
-    /// <summary>Asks for a release at the next poll that is not paused.</summary>
+    /// <summary>Asks for a release at the next poll, paused or not.</summary>
     public virtual void Abort() => abort = true;
 
     public virtual void Pause()
@@ -58,12 +58,16 @@ public abstract class EmitterContainer<T>
 
     private bool Poll()
     {
-        if (pause)
+        if (pause && !abort)
         {
             return true;
         }
 
-        Updating();
+        if (!pause)
+        {
+            Updating();
+        }
+
         if (!ReleaseCondition() && !abort)
         {
             return true;

@@ -109,7 +109,7 @@ public sealed class SoundEmitterTests
     }
 
     [Fact]
-    public void Pause_holds_every_sound_an_aborted_paused_sound_waits_for_its_resume_and_abort_releases()
+    public void Pause_holds_every_sound_and_an_abort_releases_them_even_while_paused()
     {
         using HeadlessHost host = HeadlessHost.Create();
         SoundEmitter emitter = Emitter(SoundEmitter.Mode.All, 2, seconds: 1f);
@@ -117,13 +117,13 @@ public sealed class SoundEmitterTests
         host.StepSeconds(0.25f);
 
         emitter.Pause();
-        emitter.Abort();
         host.StepSeconds(2f);
         Assert.Equal(2, emitter.containers.Count);
         Assert.All(emitter.containers, c => Assert.False(c.elements.isPlaying));
 
+        // Whatever paused them may never resume them: an abort gives them back at once.
         SoundContainer first = emitter.containers[0];
-        emitter.Resume();
+        emitter.Abort();
         host.Step();
         Assert.Empty(emitter.containers);
         Assert.False(first.elements.gameObject.activeSelf);

@@ -8,7 +8,7 @@ namespace Blamzo.Game.Tests.effects.playback;
 public sealed class EmitterContainerTests
 {
     [Fact]
-    public void A_paused_container_stays_held_when_aborted_and_releases_its_elements_once_resumed()
+    public void A_paused_container_holds_still_and_an_abort_gives_its_elements_back_even_while_it_is_paused()
     {
         using HeadlessHost host = HeadlessHost.Create();
         var released = new List<string>();
@@ -18,16 +18,16 @@ public sealed class EmitterContainerTests
         host.Step(2);
 
         c.Pause();
-        c.Abort();
         host.Step(10);
         Assert.Empty(released);
         Assert.Equal(2, c.Updates);
 
-        c.Resume();
+        c.Abort();
         host.Step(1);
 
         Assert.Equal(new[] { "Smoke:2" }, released);
-        Assert.Equal(new[] { "pause", "resume", "release" }, c.Log);
+        Assert.Equal(2, c.Updates);
+        Assert.Equal(new[] { "pause", "release" }, c.Log);
         Assert.Empty(RoutineHolder.enumerators);
     }
 
