@@ -12,7 +12,7 @@ namespace Blamzo.App.Tests;
 /// The built game, started as a child process with its own data folder (deleted afterwards); its output is
 /// kept for the messages of failing tests.
 /// </summary>
-internal sealed class GameProcess : IDisposable
+internal sealed partial class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly StringBuilder output = new();
@@ -84,8 +84,13 @@ internal sealed class GameProcess : IDisposable
         }
 
         environment?.Invoke(psi.Environment);
+        return Launch(psi, data, ownsData: dataDirectory is null);
+    }
+
+    private static GameProcess Launch(ProcessStartInfo psi, string data, bool ownsData)
+    {
         var p = new Process { StartInfo = psi };
-        var game = new GameProcess(p, data, ownsData: dataDirectory is null);
+        var game = new GameProcess(p, data, ownsData);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
         p.Start();

@@ -119,9 +119,10 @@ public sealed class ProgramTests
         string content = Path.Combine(Path.GetTempPath(), "blamzo-broken-" + Guid.NewGuid().ToString("N"));
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
         File.WriteAllText(Path.Combine(content, "Scenes", "build.json"), "{ \"scenes\": [ \"4-InGame\" ], broken");
+        string data = Path.Combine(Path.GetTempPath(), "blamzo-e2e-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using GameProcess game = GameProcess.Start(display.Name, env => env["BLAMZO_CONTENT_DIR"] = content);
+            using GameProcess game = GameProcess.Start(display.Name, env => env["BLAMZO_CONTENT_DIR"] = content, data);
             Assert.True(game.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(game.LogLines(), l => l.StartsWith("DesktopHost: showing the trouble notice", StringComparison.Ordinal))) is not null, "no notice\n" + game.Output);
             string? found = Xdo.FindWindow(display.Name, game.Id);
             Assert.True(found is not null, "the window closed at once\n" + game.Output);
@@ -135,10 +136,22 @@ public sealed class ProgramTests
             Assert.Single(output, l => l.StartsWith("Blamzo stopped: content/Scenes/build.json", StringComparison.Ordinal));
             Assert.DoesNotContain(output, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
             Assert.Contains(game.LogLines(), l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            Assert.Contains(game.LogLines(), l => l.StartsWith($"[error] Blamzo {BuildVersion.Text} stopped: ", StringComparison.Ordinal));
+
+            // The next start, with the content repaired, says in its log that the last run crashed, and why.
+            using GameProcess next = GameProcess.Start(display.Name, dataDirectory: data);
+            string? told = next.WaitFor(TimeSpan.FromSeconds(60), () => Array.Find(next.LogLines(), l => l.Contains("SessionRecord: the last run", StringComparison.Ordinal)));
+            Assert.True(told is not null, "the next start said nothing of the crash\n" + next.Output);
+            Assert.Contains($"(Blamzo {BuildVersion.Text}) crashed at ", told, StringComparison.Ordinal);
+            Assert.Contains("content/Scenes/build.json", told, StringComparison.Ordinal);
         }
         finally
         {
             Directory.Delete(content, recursive: true);
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
     }
 

@@ -27,10 +27,26 @@ internal static class IconRenderer
 
     public static void Render(GameObject template, string path)
     {
-        List<Triangle> triangles = Collect(template);
+        Texture2D texture = Draw(new[] { (template, Matrix4x4.Identity) }, Size, Samples, Margin);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, texture.EncodeToPNG());
+    }
+
+    /// <summary>
+    /// Draws templates placed together (each moved by its matrix) into a square picture of <paramref name="size"/>
+    /// pixels, fitted inside <paramref name="margin"/> pixels, with <paramref name="samples"/> × samples per pixel.
+    /// </summary>
+    public static Texture2D Draw(IReadOnlyList<(GameObject Template, Matrix4x4 Place)> parts, int size, int samples, float margin)
+    {
+        var triangles = new List<Triangle>();
+        foreach ((GameObject template, Matrix4x4 place) in parts)
+        {
+            triangles.AddRange(Collect(template, place));
+        }
+
         if (triangles.Count == 0)
         {
-            throw new InvalidOperationException($"ContentArt: {template.name} has no mesh to draw");
+            throw new InvalidOperationException($"ContentArt: {parts[0].Template.name} has no mesh to draw");
         }
 
         // Fit the view-space outline into the icon, keeping its proportions.
@@ -44,9 +60,9 @@ internal static class IconRenderer
             }
         }
 
-        int n = Size * Samples;
+        int n = size * samples;
         Vector2 extent = max - min;
-        float scale = (Size - (2f * Margin)) * Samples / MathF.Max(extent.X, extent.Y);
+        float scale = (size - (2f * margin)) * samples / MathF.Max(extent.X, extent.Y);
         Vector2 centre = (min + max) * 0.5f;
         Vector3 ToBuffer(Vector3 p) => new(((p.X - centre.X) * scale) + (n * 0.5f), ((p.Y - centre.Y) * scale) + (n * 0.5f), p.Z);
 
@@ -58,32 +74,43 @@ internal static class IconRenderer
             Rasterise(ToBuffer(t.A), ToBuffer(t.B), ToBuffer(t.C), t, n, depth, colour);
         }
 
-        var texture = new Texture2D(Size, Size);
-        for (int y = 0; y < Size; y++)
+        var texture = new Texture2D(size, size);
+        for (int y = 0; y < size; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < size; x++)
             {
-                texture.SetPixel(x, y, Resolve(x, y, n, depth, colour));
+                texture.SetPixel(x, y, Resolve(x, y, n, samples, depth, colour));
             }
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, texture.EncodeToPNG());
+        return texture;
     }
 
-    /// <summary>Every triangle of the template's active mesh renderers, in view space, with its material's colour.</summary>
-    private static List<Triangle> Collect(GameObject template)
+    /// <summary>The lowest and highest points of a template's shown meshes, in its own space.</summary>
+    public static (float Bottom, float Top) Heights(GameObject template)
+    {
+        float bottom = float.MaxValue, top = float.MinValue;
+        foreach ((MeshRenderer renderer, Mesh mesh) in ShownMeshes(template))
+        {
+            Matrix4x4 world = renderer.transform.localToWorldMatrix;
+            foreach (Vector3 v in mesh.vertices)
+            {
+                float y = Vector3.Transform(v, world).Y;
+                bottom = MathF.Min(bottom, y);
+                top = MathF.Max(top, y);
+            }
+        }
+
+        return (bottom, top);
+    }
+
+    /// <summary>Every triangle of the template's shown meshes, moved by <paramref name="place"/>, in view space, with its material's colour.</summary>
+    private static List<Triangle> Collect(GameObject template, Matrix4x4 place)
     {
         var list = new List<Triangle>();
-        foreach (MeshRenderer renderer in template.GetComponentsInChildren<MeshRenderer>(false))
+        foreach ((MeshRenderer renderer, Mesh mesh) in ShownMeshes(template))
         {
-            Mesh? mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh is null || !renderer.enabled || !Shown(renderer.transform))
-            {
-                continue;
-            }
-
-            Matrix4x4 world = renderer.transform.localToWorldMatrix;
+            Matrix4x4 world = renderer.transform.localToWorldMatrix * place;
             Matrix4x4.Invert(world, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
             Color c = renderer.sharedMaterial?.color ?? Color.white;
@@ -99,6 +126,18 @@ internal static class IconRenderer
         }
 
         return list;
+    }
+
+    private static IEnumerable<(MeshRenderer Renderer, Mesh Mesh)> ShownMeshes(GameObject template)
+    {
+        foreach (MeshRenderer renderer in template.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            Mesh? mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh is not null && renderer.enabled && Shown(renderer.transform))
+            {
+                yield return (renderer, mesh);
+            }
+        }
     }
 
     /// <summary>
@@ -170,15 +209,15 @@ internal static class IconRenderer
     }
 
     /// <summary>The average of a pixel's samples; its alpha is the share of samples that something covered.</summary>
-    private static Color Resolve(int x, int y, int n, float[] depth, Color[] colour)
+    private static Color Resolve(int x, int y, int n, int samples, float[] depth, Color[] colour)
     {
         float r = 0f, g = 0f, b = 0f;
         int covered = 0;
-        for (int sy = 0; sy < Samples; sy++)
+        for (int sy = 0; sy < samples; sy++)
         {
-            for (int sx = 0; sx < Samples; sx++)
+            for (int sx = 0; sx < samples; sx++)
             {
-                int i = (((y * Samples) + sy) * n) + (x * Samples) + sx;
+                int i = (((y * samples) + sy) * n) + (x * samples) + sx;
                 if (depth[i] == float.MaxValue)
                 {
                     continue;
@@ -191,7 +230,7 @@ internal static class IconRenderer
             }
         }
 
-        return covered == 0 ? new Color(0f, 0f, 0f, 0f) : new Color(r / covered, g / covered, b / covered, covered / (float)(Samples * Samples));
+        return covered == 0 ? new Color(0f, 0f, 0f, 0f) : new Color(r / covered, g / covered, b / covered, covered / (float)(samples * samples));
     }
 
     private static float Edge(Vector3 a, Vector3 b, Vector3 p) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));

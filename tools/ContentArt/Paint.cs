@@ -49,6 +49,21 @@ internal sealed class Paint
 
     public Paint Fill(Func<float, float, float> distance, Color colour) => Fill(distance, (_, _) => colour);
 
+    /// <summary>Lays <paramref name="picture"/> (of this picture's size) over what is there.</summary>
+    public Paint Over(Texture2D picture)
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width) + x;
+                pixels[i] = Over(picture.GetPixel(x, y), pixels[i]);
+            }
+        }
+
+        return this;
+    }
+
     public void Save(string path)
     {
         var texture = new Texture2D(Width, Height);
@@ -104,6 +119,8 @@ internal sealed class Paint
 
         return d;
     };
+
+    public static Func<float, float, float> Intersect(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
 
     public static Func<float, float, float> Minus(Func<float, float, float> shape, Func<float, float, float> hole) => (x, y) => MathF.Max(shape(x, y), -hole(x, y));
 

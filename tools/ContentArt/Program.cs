@@ -29,6 +29,7 @@ internal static class Program
         // The templates name the game's components.
         ContentTypeRegistry.Register(typeof(Tindermoss.Blamzo.Cube).Assembly);
         using HeadlessHost host = HeadlessHost.Create(contentDirectory: content);
+        AppIconArt.WriteAll(Path.Combine(repo, "packaging", "icons"), host.Assets);
         foreach (string folder in new[] { "Blocks", "Effects", "Characters" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(content, "Templates", folder), "*.json"))

@@ -10,8 +10,9 @@ public static class DataPaths
     public const string ContentDirectoryVariable = "BLAMZO_CONTENT_DIR";
 
     /// <summary>
-    /// The user's data folder: <c>$BLAMZO_DATA_DIR</c> when set, else <c>$XDG_DATA_HOME/blamzo</c>,
-    /// else <c>~/.local/share/blamzo</c>.
+    /// The user's data folder: <c>$BLAMZO_DATA_DIR</c> when set; else on Linux <c>$XDG_DATA_HOME/blamzo</c>, else
+    /// <c>~/.local/share/blamzo</c>; on Windows <c>%LOCALAPPDATA%\Blamzo</c>; on macOS
+    /// <c>~/Library/Application Support/Blamzo</c>.
     /// </summary>
     public static string DefaultDataDirectory()
     {
@@ -19,6 +20,16 @@ public static class DataPaths
         if (!string.IsNullOrWhiteSpace(overridden))
         {
             return Path.GetFullPath(overridden);
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Blamzo");
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Blamzo");
         }
 
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
