@@ -24,6 +24,7 @@ var all = new List<(string Name, Action Run)>
     ("playback", PlaybackBench.Run),
     ("explosion", ExplosionBench.Run),
     ("characters", CharacterBench.Run),
+    ("scenery", SceneryBench.Run),
     ("adverts", AdsBench.Run),
     ("sound", SoundBench.Run),
     ("random-play", RandomPlayBench.Run),

@@ -28,7 +28,7 @@ public sealed class BigBlastJourneyTests : PlayJourneys, IClassFixture<PlayGame>
             WaitUntilStill(0.35, 0.25, 0.65, 0.77, Navy);
         }
 
-        play.ScrollTray(900f);
+        play.ScrollTrayToStart();
         Picture row = WaitUntilStill(0.35, 0.25, 0.65, 0.77, Navy);
         Save(row, "play-chain-before.png");
         (int x0, int y0, int x1, int y1) = Bounds(row, 460, 250, 600, (int)PlayGame.TrayTop, Navy);

@@ -33,7 +33,7 @@ public sealed class BombJourneyTests : PlayJourneys, IClassFixture<PlayGame>
         int bombMark = play.LogMark();
         PullOutAt(bombButton, 760f, 380f);
         Line(bombMark, "Cube: Bomb dropped at");
-        play.ScrollTray(900f);
+        play.ScrollTrayToStart();
 
         Picture standing = WaitUntilStill(0.53, 0.25, 0.72, 0.77, Navy);
         Save(standing, "play-bomb-before.png");

@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 using Xunit;
 
 namespace Blamzo.App.Tests;
@@ -21,18 +22,32 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
     {
         int mark = play.LogMark();
 
-        // The character slot sits at the tray's right end: scroll it into view, pull Pip out, scroll back.
-        play.ScrollTray(-900f);
-        play.ScrollTray(-900f);
-        float slot = RightmostRingX(play.Capture());
-        play.Mouse.Move(slot, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
-            .Glide(slot, PlayGame.ButtonY, slot, PlayGame.TrayTop - 20f, 5)
-            .Glide(slot, PlayGame.TrayTop - 20f, 700f, 330f, 12)
+        // The character slot sits at the tray's right end: scroll until it is in view and the tray has come to rest
+        // (scrolled past its end, the tray springs back), and pull Pip out (the game is this journey's own: the tray
+        // may stay scrolled).
+        int scrolls = 0;
+        float? slot = null;
+        while (scrolls < 8)
+        {
+            play.ScrollTray(-900f);
+            scrolls++;
+            Thread.Sleep(500);
+            float? seen = RightmostRingX(play.Capture());
+            Thread.Sleep(300);
+            if (seen is not null && RightmostRingX(play.Capture()) == seen)
+            {
+                slot = seen;
+                break;
+            }
+        }
+
+        Assert.True(slot is not null, "the character slot did not come into view at the tray's end");
+        play.Mouse.Move(slot!.Value, PlayGame.ButtonY).Wait(0.05).Down().Wait(0.03)
+            .Glide(slot.Value, PlayGame.ButtonY, slot.Value, PlayGame.TrayTop - 20f, 5)
+            .Glide(slot.Value, PlayGame.TrayTop - 20f, 700f, 330f, 12)
             .Wait(0.3).Up().Go();
         Line(mark, "GameMaster: spawned Pip from the tray");
         Line(mark, "Cube: Pip dropped at");
-        play.ScrollTray(900f);
-        play.ScrollTray(900f);
 
         // Where it rests: the lemon-coloured body in the middle of the arc.
         Picture awake = WaitUntilStill(0.43, 0.27, 0.66, 0.77, Lemon);
@@ -72,23 +87,32 @@ public sealed class CharacterJourneyTests : PlayJourneys, IClassFixture<PlayGame
         NoErrorsSince(mark);
     }
 
-    /// <summary>The window x of the middle of the rightmost tray button's ring, along the buttons' row.</summary>
-    private static float RightmostRingX(Picture p)
+    /// <summary>
+    /// The window x of the middle of the rightmost tray button's ring, along the buttons' row; null when no ring shows.
+    /// A ring is known by its two sides, about a button's width (136 pixels) apart, so that a gold icon is not taken
+    /// for one.
+    /// </summary>
+    private static float? RightmostRingX(Picture p)
     {
         int y = (int)PlayGame.ButtonY;
-        int right = -1;
-        for (int x = p.Width - 1; x >= 0 && right < 0; x--)
+        for (int x = p.Width - 1; x >= 140; x--)
         {
-            if (Ring(p[x, y]) || Ring(p[x, y - 60]))
+            if (!Ring(p[x, y]))
             {
-                right = x;
+                continue;
+            }
+
+            for (int left = x - 144; left <= x - 124; left++)
+            {
+                if (Ring(p[left, y]))
+                {
+                    // The ring's outer edge is half a button right of its middle.
+                    return x - 68f;
+                }
             }
         }
 
-        Assert.True(right > 0, "no tray button ring was found");
-
-        // The ring's outer edge is half a button (136 pixels) right of its middle.
-        return right - 68f;
+        return null;
     }
 
     private static double WhiteFraction(Picture p, int x0, int y0, int x1, int y1) =>

@@ -106,6 +106,22 @@ public sealed class PlayGame : IDisposable
             .Wait(0.4).Up().Wait(0.6).Go();
     }
 
+    /// <summary>
+    /// Drags the tray back to its left edge, however far along it was scrolled: long drags to the right until the red
+    /// cube's icon is back on the first button (a drag at the edge only bounces).
+    /// </summary>
+    public void ScrollTrayToStart()
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            ScrollTray(900f);
+            if (TrayIconX(c => c.R > 170 && c.G < 120 && c.B < 110) is float x && Math.Abs(x - ButtonX(0)) < 25f)
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>The window x of the middle of the tray icon whose pixels match <paramref name="icon"/> (the average of the matches along the buttons' row), or null.</summary>
     internal float? TrayIconX(Func<(int R, int G, int B), bool> icon)
     {

@@ -130,7 +130,7 @@ public sealed partial class PlaySceneTests : PlayJourneys, IClassFixture<PlayGam
         Assert.True(cubeAtRest > 0.05 && cubeScrolled < cubeAtRest * 0.3, $"red covers {cubeScrolled:P1} of the tray's left end, {cubeAtRest:P1} before");
 
         // Back to the left edge for the other journeys.
-        play.ScrollTray(900f);
+        play.ScrollTrayToStart();
         double cubeBack = play.Capture().Fraction(0.0, 0.78, 0.14, 0.99, Red);
         Assert.True(Math.Abs(cubeBack - cubeAtRest) < 0.01, $"back at the left edge red covers {cubeBack:P1}, {cubeAtRest:P1} at first");
 

@@ -48,7 +48,7 @@ public sealed class SoundJourneyTests : PlayJourneys, IClassFixture<SoundGame>
 
         // On a loaded machine the let-go is now and then read as a little throw; either way the bomb is on the arc.
         Assert.True(play.WaitForLine(bombMark, l => l.StartsWith("Cube: Bomb dropped at", StringComparison.Ordinal) || l.StartsWith("Cube: Bomb thrown", StringComparison.Ordinal), LineTimeout) is not null, "the bomb was not let go");
-        play.ScrollTray(900f);
+        play.ScrollTrayToStart();
         Thread.Sleep(1500);
         Picture standing = play.Capture();
         Save(standing, "sound-bomb-before.png");

@@ -8,7 +8,8 @@ namespace Blamzo.Engine;
 /// <summary>
 /// The names of the 32 physics layers and which pairs of layers collide. One table per physics world; names come
 /// from <c>content/Settings/Layers.json</c> (<c>{ "layers": { "Default": 0, "Ground": 8 } }</c>) when that file
-/// exists, else the built-in names. Every pair collides until <see cref="SetIgnore"/> says otherwise.
+/// exists, else the built-in names. Every pair collides unless the file lists it under <c>"ignore"</c>
+/// (<c>[["Blocks", "Scenery"]]</c>: the two layers pass through each other) or <see cref="SetIgnore"/> says otherwise.
 /// </summary>
 public sealed class LayerTable
 {
@@ -54,7 +55,7 @@ public sealed class LayerTable
 
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (!doc.RootElement.TryGetProperty("layers", out JsonElement layers) || layers.ValueKind != JsonValueKind.Object)
             {
                 log?.Write(LogLevel.Error, $"Physics: {path}: expected an object \"layers\" of layer names to numbers");
@@ -72,6 +73,11 @@ public sealed class LayerTable
 
                 table.names[layer] = p.Name;
             }
+
+            if (doc.RootElement.TryGetProperty("ignore", out JsonElement ignore))
+            {
+                ReadIgnored(table, ignore, path, log);
+            }
         }
         catch (Exception e) when (e is JsonException or IOException)
         {
@@ -79,6 +85,35 @@ public sealed class LayerTable
         }
 
         return table;
+    }
+
+    /// <summary>Reads the pairs of layer names that pass through each other; a pair that names no layer is reported and skipped.</summary>
+    private static void ReadIgnored(LayerTable table, JsonElement ignore, string path, EngineLog? log)
+    {
+        if (ignore.ValueKind != JsonValueKind.Array)
+        {
+            log?.Write(LogLevel.Error, $"Physics: {path}: \"ignore\" must be a list of pairs of layer names");
+            return;
+        }
+
+        foreach (JsonElement pair in ignore.EnumerateArray())
+        {
+            int a = -1;
+            int b = -1;
+            if (pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2)
+            {
+                a = table.NameToLayer(pair[0].ValueKind == JsonValueKind.String ? pair[0].GetString() ?? string.Empty : string.Empty);
+                b = table.NameToLayer(pair[1].ValueKind == JsonValueKind.String ? pair[1].GetString() ?? string.Empty : string.Empty);
+            }
+
+            if (a < 0 || b < 0)
+            {
+                log?.Write(LogLevel.Error, $"Physics: {path}: \"ignore\" entry {pair.GetRawText()} must be two names of layers above");
+                continue;
+            }
+
+            table.SetIgnore(a, b, true);
+        }
     }
 
     public int NameToLayer(string layerName)

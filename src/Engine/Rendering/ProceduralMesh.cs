@@ -14,6 +14,8 @@ public enum MeshShape
     Roof,
     Arch,
     RoundedBox,
+    Star,
+    Cone,
 }
 
 /// <summary>
@@ -36,6 +38,12 @@ public sealed class ProceduralMesh : Mesh, ISerializationCallbacks
 
     /// <summary>For <see cref="MeshShape.RoundedBox"/>: the radius of its rounded edges and corners.</summary>
     public float rounding = 0.2f;
+
+    /// <summary>For <see cref="MeshShape.Star"/>: how many points it has.</summary>
+    public int points = 5;
+
+    /// <summary>For <see cref="MeshShape.Star"/>: the radius of the notches between the points, as a share of the tips'.</summary>
+    public float inner = 0.48f;
 
     public ProceduralMesh()
     {
@@ -62,6 +70,8 @@ public sealed class ProceduralMesh : Mesh, ISerializationCallbacks
             MeshShape.Roof => Roof(size),
             MeshShape.Arch => Arch(size, opening, Math.Max(2, segments / 2)),
             MeshShape.RoundedBox => RoundedBox(size, rounding, segments),
+            MeshShape.Star => Star(size, points, inner),
+            MeshShape.Cone => Cone(size, segments),
             _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown mesh shape"),
         };
         CopyFrom(built);

@@ -11,7 +11,7 @@ namespace Tindermoss.Blamzo;
 /// and in one frame whatever the camera's pitch and the window's size. Runs after all updates, in the states that
 /// enable it.
 /// </summary>
-public class CameraSizer : StateAble
+public partial class CameraSizer : StateAble
 {
     /// <summary>Canvas units added above the tray's rectangle.</summary>
     public float offsetUI;
@@ -46,6 +46,7 @@ public class CameraSizer : StateAble
         }
 
         main = GetComponent<Camera>();
+        AwakeRig();
     }
 
     protected override void LateUpdate()
@@ -61,8 +62,22 @@ public class CameraSizer : StateAble
             return;
         }
 
-        Rect r = UIReference.rect;
-        float s = root.scaleFactor;
+        if (RigHome() is { } home)
+        {
+            FrameHome(master, home);
+        }
+        else
+        {
+            Frame(master);
+        }
+    }
+
+    /// <summary>Sizes the camera and places it on the building area, from the pose it is in.</summary>
+    private void Frame(GameMaster master)
+    {
+        Camera main = this.main!;
+        Rect r = UIReference!.rect;
+        float s = root!.scaleFactor;
         Transform t = transform;
 
         // Size first: the arc's width fills the screen less a margin of offsetSide on each side. The margin is in

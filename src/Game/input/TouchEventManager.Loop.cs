@@ -153,6 +153,7 @@ public sealed partial class TouchEventManager
                 {
                     case PointerData.TypeEvent.Drag:
                     case PointerData.TypeEvent.Stay:
+                        CountFreeDrag(data);
                         PointerStay(data);
                         break;
                     case PointerData.TypeEvent.Press:
@@ -169,6 +170,7 @@ public sealed partial class TouchEventManager
             list.Clear();
         }
 
+        CloseFreeDragCount();
         UpdateLastInputPosition();
     }
 

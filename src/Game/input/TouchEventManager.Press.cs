@@ -19,16 +19,25 @@ public sealed partial class TouchEventManager
         }
 
         Subscribe(pTouch);
+        if (pTouch is IDragable)
+        {
+            Claim(data.idPointer, true);
+        }
+
         pTouch.OnPress(data);
     }
 
     /// <summary>Offers a press to what the pointer's ray hits: the 2D hits, then the 3D hits, each nearest first.</summary>
     private void PointerDown(PointerData data)
     {
+        Pressed(data);
         if (CurrentSystem.IsPointerOverGameObject(data.idPointer))
         {
+            Claim(data.idPointer, true);
             return;
         }
+
+        Claim(data.idPointer, false);
 
         // Without a camera the record has no ray and nothing can be hit.
         Ray ray = data.Ray;
@@ -157,6 +166,11 @@ public sealed partial class TouchEventManager
 
             Subscribe(touchable);
             taken = true;
+            if (touchable is IDragable)
+            {
+                Claim(data.idPointer, true);
+            }
+
             try
             {
                 touchable.OnPress(data);

@@ -118,6 +118,8 @@ public sealed partial class TouchEventManager : MonoSingleton<TouchEventManager>
         {
             numInput[recordOrder[i]] = 0;
         }
+
+        freeDrags = 0;
     }
 
     /// <summary>Sends one cancel record (pointer -1) to every release handler.</summary>

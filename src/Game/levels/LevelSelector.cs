@@ -55,6 +55,19 @@ public partial class LevelSelector : Behaviour
             }
         }
 
+        // The creation chosen last time keeps its slot: it is taken out before the other slots draw theirs, so that
+        // a random draw cannot give it to another slot and leave its own empty.
+        SavedLevelData? remembered = null;
+        if (initialized)
+        {
+            int kept = working.FindIndex(c => c.name == lastLevelName);
+            if (kept >= 0)
+            {
+                remembered = working[kept];
+                working.RemoveAt(kept);
+            }
+        }
+
         int p = -1;
         var children = new List<Transform>();
         for (int i = 0; i < transform.childCount; i++)
@@ -64,7 +77,8 @@ public partial class LevelSelector : Behaviour
 
         foreach (Transform child in children)
         {
-            if (working.Count == 0 && slots.Count > 0)
+            bool rememberedHere = remembered != null && p + 1 == lastSlot;
+            if (working.Count == 0 && slots.Count > 0 && !rememberedHere)
             {
                 // Hidden at once, so that the row's layout closes the gap in this frame.
                 child.gameObject.SetActive(false);
@@ -73,22 +87,23 @@ public partial class LevelSelector : Behaviour
             }
 
             p++;
-            int index;
-            if (initialized && p == lastSlot)
+            SavedLevelData? drawn = null;
+            if (rememberedHere)
             {
-                index = working.FindIndex(c => c.name == lastLevelName);
+                drawn = remembered;
             }
-            else
+            else if (slots.Count > 0 && working.Count > 0)
             {
-                index = slots.Count == 0 ? -1 : Rng.Range(0, working.Count);
+                int index = Rng.Range(0, working.Count);
+                drawn = working[index];
+                working.RemoveAt(index);
             }
 
             var record = new Slot { slot = GameActions.GetComponentHierarchy<Button>(child) };
-            if (index >= 0)
+            if (drawn != null)
             {
-                record.level = working[index];
-                working.RemoveAt(index);
-                ShowPicture(child, record.level);
+                record.level = drawn;
+                ShowPicture(child, drawn);
             }
 
             int position = p;

@@ -171,7 +171,11 @@ public partial class Cube : StateAble, ITouchable, ITouchableAndRelease, IDragab
 
     static Cube()
     {
-        FrameStatics.RegisterReset(() => stateRef = null);
+        FrameStatics.RegisterReset(() =>
+        {
+            stateRef = null;
+            _sceneryMask = -1;
+        });
     }
 
     /// <summary>The default state table as the play scene's <see cref="MainStates"/>, fetched once.</summary>

@@ -129,13 +129,13 @@ public partial class CubeCharacter
     }
 
     /// <summary>
-    /// Three rays from the centre against every layer but the ground: along the character's −right (its own right
+    /// Three rays from the centre against every layer but the ground and the scenery: along the character's −right (its own right
     /// side, the screen's left), along +right and along up. A ray that starts hitting plays its look once; a miss
     /// lets it play again next time.
     /// </summary>
     private void Look(Vector3 center)
     {
-        int mask = ~GroundMask;
+        int mask = QueryMask;
         Vector3 right = transform.right;
         bool hitRight = Physics.Raycast(center, -right, lookDirectionDistance, mask);
         bool hitLeft = Physics.Raycast(center, right, lookDirectionDistance, mask);

@@ -146,7 +146,7 @@ public sealed class PhysicsTests
     {
         string content = Path.Combine(Path.GetTempPath(), "blamzo-layers-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(content, "Settings"));
-        File.WriteAllText(Path.Combine(content, "Settings", "Layers.json"), "{ \"layers\": { \"Default\": 0, \"Ground\": 8, \"Blocks\": 9 } }");
+        File.WriteAllText(Path.Combine(content, "Settings", "Layers.json"), "{ \"layers\": { \"Default\": 0, \"Ground\": 8, \"Blocks\": 9, \"Scenery\": 10 }, \"ignore\": [[\"Blocks\", \"Scenery\"], [\"Blocks\", \"Sky\"]] }");
         try
         {
             using (HeadlessHost host = HeadlessHost.Create(contentDirectory: content))
@@ -158,6 +158,10 @@ public sealed class PhysicsTests
                 LayerMask m = 1 << 8;
                 Assert.True(m.Contains(8));
                 Assert.Equal(256, (int)m);
+                Assert.True(global::Blamzo.Engine.Physics.GetIgnoreLayerCollision(9, 10));
+                Assert.True(global::Blamzo.Engine.Physics.GetIgnoreLayerCollision(10, 9));
+                Assert.False(global::Blamzo.Engine.Physics.GetIgnoreLayerCollision(8, 9));
+                Assert.Contains(host.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("[\"Blocks\", \"Sky\"]", StringComparison.Ordinal));
             }
 
             using (HeadlessHost host = HeadlessHost.Create(contentDirectory: Path.Combine(content, "absent")))

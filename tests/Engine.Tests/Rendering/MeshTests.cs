@@ -17,9 +17,15 @@ public sealed class MeshTests
         const float r = 0.25f;
         Vector3 core = Size - new Vector3(2f * r);
         float halfDisc = 0.5f * archSegments * radius * radius * MathF.Sin(MathF.PI / archSegments);
+        // A five-pointed star of unit tips and notches at 0.48 has the area 5 × 0.48 × sin 36°; fitted to the box its
+        // widest tips (at ±cos 18°) reach the sides and its height (from the top tip to the two lower ones, at
+        // -sin 54°) fills the box.
+        float star = 5f * 0.48f * MathF.Sin(MathF.PI / 5f) * (Size.X / 2f / MathF.Cos(MathF.PI / 10f)) * (Size.Y / (1f + MathF.Sin(0.3f * MathF.PI)));
         return new TheoryData<string, float>
         {
             { "Box", Size.X * Size.Y * Size.Z },
+            { "Cone", ellipse * Size.Y / 3f },
+            { "Star", star * Size.Z },
             { "Wedge", Size.X * Size.Y * Size.Z / 2f },
             { "Roof", Size.X * Size.Y * Size.Z / 2f },
             { "Cylinder", ellipse * Size.Y },
@@ -44,6 +50,8 @@ public sealed class MeshTests
         "Capsule" => Mesh.Capsule(Size, 24),
         "Arch" => Mesh.Arch(Size, 0.5f, 16),
         "RoundedBox" => Mesh.RoundedBox(Size, 0.25f, 24),
+        "Cone" => Mesh.Cone(Size, 24),
+        "Star" => Mesh.Star(Size, 5, 0.48f),
         _ => throw new ArgumentException(shape),
     };
 
@@ -80,6 +88,7 @@ public sealed class MeshTests
     [InlineData("Sphere")]
     [InlineData("Capsule")]
     [InlineData("RoundedBox")]
+    [InlineData("Cone")]
     public void Every_triangle_and_normal_of_a_convex_shape_points_away_from_its_middle(string shape)
     {
         Mesh mesh = Build(shape);

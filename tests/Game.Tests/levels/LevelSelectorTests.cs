@@ -60,10 +60,13 @@ public sealed class LevelSelectorTests
         LevelSelector selector = Open(content);
         SavedLevelData third = selector.slots[2].level!;
 
+        // Many runs: the other slots draw at random, and none may take the chosen one away from its slot.
         selector.slots[2].slot!.onClick.Invoke();
-        for (int run = 0; run < 5; run++)
+        for (int run = 0; run < 30; run++)
         {
-            Assert.Same(third, Open(content).slots[2].level);
+            LevelSelector next = Open(content);
+            Assert.Same(third, next.slots[2].level);
+            Assert.All(next.slots.Skip(1), s => Assert.NotNull(s.level));
         }
 
         Open(content).slots[0].slot!.onClick.Invoke();

@@ -37,6 +37,12 @@ public sealed class PlaySceneMergeTests
         { "Pillar", new("Blocks/Pillar", -5.5f, 1.5f), new("Blocks/Pillar", -4.5f, 1.5f), "SpaceRocket", -5f, 1.5f, Stand.Upright },
         { "Arch", new("Blocks/Arch", 3f, 0.5f), new("Blocks/Arch", 5f, 0.5f), "Bridge", 4f, 0.5f, Stand.Upright },
         { "Roof", new("Blocks/Roof", 0f, 0.5f), new("Blocks/Roof", 0f, 1.5f), "Tree", 0f, 1f, Stand.Upright },
+        { "Plank", new("Blocks/Plank", 0f, 1.25f), new("Blocks/Wheel", 0f, 0.5f), "Car", 0f, 0.75f, Stand.Upright },
+        { "Plank", new("Merged/Car", -1.3f, 0.75f), new("Merged/Car", 1.3f, 0.75f), "Bus", 0f, 0.75f, Stand.Upright },
+        { "Plank", new("Merged/Bus", -2.3f, 0.75f), new("Merged/Bus", 2.3f, 0.75f), "Train", 0f, 0.75f, Stand.Upright },
+        { "Ball", new("Blocks/Ball", -2f, 0.5f), new("Blocks/Ball", -2f, 1.5f), "Snowman", -2f, 1f, Stand.Upright },
+        { "Ramp", new("Blocks/Ramp", -1f, 0.5f), new("Blocks/Ramp", 1f, 0.5f), "Tent", 0f, 0.5f, Stand.Upright },
+        { "Wheel", new("Blocks/Wheel", 2.5f, 0.5f), new("Blocks/Wheel", 3.5f, 0.5f), "Bicycle", 3f, 0.5f, Stand.Upright },
     };
 
     public static TheoryData<string, Block, Block> StayApart => new()
@@ -50,6 +56,13 @@ public sealed class PlaySceneMergeTests
         { "Arch", new("Blocks/Arch", 0f, 0.5f), new("Blocks/Arch", 0f, 1.5f) },
         { "Plank", new("Blocks/Plank", 0f, 0.25f), new("Blocks/Plank", 0f, 0.75f) },
         { "Plank", new("Blocks/Plank", -2f, 0.25f), new("Blocks/Plank", 2f, 0.25f) },
+
+        // Balls roll up side by side, cars stand on each other, wheels and cones in a row, ramps in a pile: no pieces.
+        { "Ball", new("Blocks/Ball", -0.5f, 0.5f), new("Blocks/Ball", 0.5f, 0.5f) },
+        { "Plank", new("Merged/Car", 0f, 0.75f), new("Merged/Car", 0f, 2.25f) },
+        { "Wheel", new("Blocks/Wheel", 0f, 0.5f), new("Blocks/Wheel", 0f, 1.5f) },
+        { "Ramp", new("Blocks/Ramp", 0f, 0.5f), new("Blocks/Ramp", 0f, 1.5f) },
+        { "Cone", new("Blocks/Cone", -0.5f, 0.6f), new("Blocks/Cone", 0.5f, 0.6f) },
 
         // Upright and lying dominoes side by side do not line up.
         { "Cube", new("Merged/Domino", 0f, 1f), new("Merged/Domino", 1.5f, 0.5f, 90f) },
@@ -107,6 +120,22 @@ public sealed class PlaySceneMergeTests
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.True(Vector3.Distance(made.transform.Find("Visual")!.localScale, Vector3.One) < 1e-4f);
         Assert.DoesNotContain(play.Host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("Blocks/Wheel", 0.5f, "Blocks/Plank", 1.25f, "Car")]
+    [InlineData("Blocks/Plank", 1.25f, "Blocks/Wheel", 0.5f, "Car")]
+    public void A_piece_of_two_kinds_is_made_whichever_of_them_finds_the_other(string firstKind, float firstY, string secondKind, float secondY, string piece)
+    {
+        using PlayScene play = PlayScene.Open();
+        Cube first = play.Stand(firstKind, play.Entry(firstKind.Split('/')[1]).toApply, 1f, firstY);
+        Cube second = play.Stand(secondKind, play.Entry(secondKind.Split('/')[1]).toApply, 1f, secondY);
+        string kindA = first.name, kindB = second.name;
+
+        play.Host.Step(2);
+
+        Assert.Equal(piece, Assert.Single(play.Master.cubes!).name);
+        Assert.Contains(play.Host.Runtime.Log.Recent, e => e.Message.StartsWith($"GameMaster: merged {kindA} and {kindB} into {piece} at", StringComparison.Ordinal));
     }
 
     [Theory]

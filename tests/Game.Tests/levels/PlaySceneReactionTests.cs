@@ -126,11 +126,11 @@ public sealed class PlaySceneReactionTests
         play.Host.Step(2);
         Assert.Contains(play.Host.Runtime.Log.Recent, e => e.Message.StartsWith("Cube: HalfBlock thrown from", System.StringComparison.Ordinal));
         Assert.True(clouds.GetCurrentAnimatorStateInfo(0).IsName("Puff"), "the clouds puff");
-        Transform cloud = clouds.transform.Find("Cloud 2")!;
+        Transform cloud = clouds.transform.Find("Cloud Right")!;
         play.Host.StepSeconds(0.15f);
-        Assert.True(cloud.localScale.X > 2.3f, $"Cloud 2 is {cloud.localScale.X} wide");
+        Assert.True(cloud.localScale.X > 1.2f, $"the right cloud is {cloud.localScale.X} wide");
         play.Host.StepSeconds(1.5f);
-        Assert.Equal(2.2f, cloud.localScale.X, 3);
+        Assert.Equal(1.1f, cloud.localScale.X, 3);
 
         // Carried down onto the tray, the block goes back in: the icons of the block buttons gulp.
         Animator[] icons = play.Master.buttons!.Where(t => !t.character).Select(t => t.button!.transform.Find("Icon")!.GetComponent<Animator>()!).ToArray();
