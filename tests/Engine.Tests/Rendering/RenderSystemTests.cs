@@ -157,6 +157,28 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void The_batch_of_a_destroyed_mesh_or_texture_is_let_go_at_once()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        MeshRenderer gone = Cube("gone", Vector3.Zero);
+        var picture = new Texture2D(2, 2);
+        MeshRenderer painted = Cube("painted", new Vector3(2f, 0f, 0f), material: new Material(Color.white) { mainTexture = picture });
+        host.Step();
+        Assert.Equal(2, host.Rendering.BatchCount);
+
+        Mesh mesh = gone.GetComponent<MeshFilter>()!.sharedMesh!;
+        EngineObject.Destroy(gone.gameObject);
+        EngineObject.Destroy(mesh);
+        EngineObject.Destroy(picture);
+        host.Step(2);
+
+        // Only the painted cube's batch without its texture is left; the mesh and the texture are not held.
+        Assert.Equal(1, host.Rendering.BatchCount);
+        Assert.Equal(painted.transform.localToWorldMatrix, Assert.Single(Device(host).FrameDraws).Pose);
+    }
+
+    [Fact]
     public void The_shadow_map_is_drawn_again_only_when_a_caster_or_the_light_changed()
     {
         using HeadlessHost host = HeadlessHost.Create();
