@@ -23,13 +23,22 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly bool[] downNow = new bool[X11RawButtons.Buttons];
     private X11RawButtons? rawButtons;
     private bool rawButtonsTried;
+    private Vector2 lastPosition;
 
     public void Poll(InputFrame frame)
     {
         Vector2 p = Raylib.GetMousePosition();
-        frame.MousePosition = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
+        var position = new Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
         frame.ScrollDelta = Raylib.GetMouseWheelMoveV();
         ReadRawButtons();
+        bool releaseWhereHeld = false;
+        for (int b = 0; b < X11RawButtons.Buttons; b++)
+        {
+            releaseWhereHeld |= shortClicks.ReleaseDue(b);
+        }
+
+        frame.MousePosition = releaseWhereHeld ? lastPosition : position;
+        lastPosition = frame.MousePosition;
         for (int b = 0; b < X11RawButtons.Buttons; b++)
         {
             var button = (MouseButton)b;

@@ -72,6 +72,12 @@ internal sealed class ShortClicks
         return (false, false, false);
     }
 
+    /// <summary>
+    /// Whether this frame gives the release of a click given last frame: it is let go where it was pressed, so the
+    /// pointer's move since then waits a frame.
+    /// </summary>
+    public bool ReleaseDue(int button) => releaseDue[button];
+
     /// <summary>Forgets what is owed: the pointer left the window, or the window lost the system's events.</summary>
     public void Clear() => Array.Clear(owed);
 }

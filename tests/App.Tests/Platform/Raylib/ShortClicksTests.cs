@@ -34,10 +34,12 @@ public sealed class ShortClicksTests
             char raylib = frame[0];
             string raw = frame[2..];
             int presses = raw[0] - '0';
+            bool releaseDue = clicks.ReleaseDue(0);
             (bool held, bool pressed, bool released) = clicks.Next(0, raylib is 'P' or 'H', raylib == 'P', raylib == 'R', presses, raw.EndsWith('d'));
             seen.Add(pressed ? 'P' : released ? 'R' : held ? 'H' : '-');
             Assert.False(pressed && released, what + ": a press and its release in one frame");
             Assert.True(!pressed || held, what + ": a press that is not held");
+            Assert.True(!releaseDue || released, what + ": a release said to be due is not given");
         }
 
         Assert.True(expected == new string(seen.ToArray()), $"{what}: {expected} expected, {new string(seen.ToArray())} reported");
