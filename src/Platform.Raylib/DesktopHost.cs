@@ -33,11 +33,13 @@ public sealed class DesktopHostOptions
 public sealed partial class DesktopHost : EngineHost
 {
     private readonly RaylibWindow window;
+    private readonly RaylibInput input;
 
-    private DesktopHost(RuntimeOptions options, RaylibWindow window, RaylibGraphicsDevice device)
-        : base(options, new RaylibInput(), device)
+    private DesktopHost(RuntimeOptions options, RaylibWindow window, RaylibGraphicsDevice device, RaylibInput input)
+        : base(options, input, device)
     {
         this.window = window;
+        this.input = input;
         RaylibLog.Attach(Runtime.Log);
         Runtime.AddFrameSystem(window);
         Runtime.Log.Write(LogLevel.Info, $"DesktopHost: Blamzo {options.Version}, window {window.Description}");
@@ -71,7 +73,7 @@ public sealed partial class DesktopHost : EngineHost
                 IsDevelopmentBuild = options.IsDevelopmentBuild,
                 UrlOpener = new DesktopUrlOpener(),
             };
-            var host = new DesktopHost(runtimeOptions, window, device);
+            var host = new DesktopHost(runtimeOptions, window, device, new RaylibInput());
             host.ShowWindowIcon(options.ContentDirectory);
             return host;
         }
@@ -131,6 +133,7 @@ public sealed partial class DesktopHost : EngineHost
         if (disposing)
         {
             RaylibLog.Detach(log);
+            input.Dispose();
             window.Dispose();
         }
     }

@@ -49,6 +49,12 @@ internal static unsafe partial class WindowErrors
     {
         try
         {
+            if (display == X11RawButtons.Connection)
+            {
+                // The connection that reads the mouse buttons: nothing of the window's.
+                return 0;
+            }
+
             int at = IntPtr.Size * 4;
             byte code = error[at];
             byte request = error[at + 1];

@@ -77,6 +77,9 @@ public sealed class HomeJourneyTests
         /// <summary>A press held long enough for a slow frame of the software renderer to see it down and then up.</summary>
         public void Tap(float x, float y) => Mouse.Move(x, y).Wait(0.15).Down().Wait(0.25).Up().Go();
 
+        /// <summary>A child's quick tap, or a touchpad's: the press and the release come together, between two frames.</summary>
+        public void QuickTap(float x, float y) => Mouse.Move(x, y).Wait(0.15).Down().Up().Go();
+
         /// <summary>Waits for the curtain to open on <paramref name="scene"/> and for its opening to end.</summary>
         public void Arrive(string scene)
         {
@@ -143,7 +146,7 @@ public sealed class HomeJourneyTests
                 Assert.True(blocks > 0.03, $"blocks cover {blocks:P1} of the middle of the play scene");
 
                 run.Build(150f);
-                run.Tap(88f, 88f);
+                run.QuickTap(88f, 88f);
                 run.Line($"CreationKeeper: kept {shipped + 1} blocks as ");
                 run.Line("LevelSelector: 6 slots: the empty construction, 4 creations that come with the game, 1 of the child's own");
                 run.Close();

@@ -155,6 +155,36 @@ public sealed class HomeFlowTests
     }
 
     [Fact]
+    public void Every_slot_and_the_bin_of_an_own_creation_click_when_pressed()
+    {
+        string data = Folder();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(data, "creations"));
+            File.WriteAllText(Path.Combine(data, "creations", "20270101-000000.json"),
+                "{\"version\":1,\"blocks\":[{\"name\":\"Cube\",\"material\":\"\",\"position\":[0,0.5,0],\"rotation\":[0,0,0,1]}]}");
+            using var game = new Game(data);
+            LevelSelector selector = game.Selector;
+            Assert.Equal(6, selector.slots.Count);
+
+            var buttons = selector.slots.Select(s => s.slot!).ToList();
+            buttons.Add(selector.slots[^1].slot!.GetComponentInChildren<SecondPress>()!.GetComponent<Button>()!);
+            foreach (Button button in buttons)
+            {
+                SoundEmitter click = button.GetComponent<SoundEmitter>()!;
+                Assert.True(click != null, button.name + " has a click");
+                button.onClick.Invoke();
+                Assert.True(click.containers.Count > 0 && click.containers[^1].elements.isPlaying, button.name + " clicks");
+                Assert.Equal("Button", Path.GetFileName(click.containers[^1].elements.clip!.name));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_broken_creation_file_never_stops_the_home_screen_from_opening()
     {
         string data = Folder();
