@@ -34,11 +34,6 @@ public static class SceneryBench
         Console.WriteLine($"scenery: µs per frame (single-threaded physics, headless drawing), {Turns / 2} turns of {FramesPerTurn} frames a side: the quickest tenth's edge and the median");
         using HeadlessHost host = HeadlessHost.Create();
         GameObject[] scenery = Open(host);
-        if (Environment.GetEnvironmentVariable("SCENERY_ONLY") is { Length: > 0 } only)
-        {
-            scenery = Array.ConvertAll(only.Split(','), n => GameObject.Find(n)!);
-        }
-
 
         // The bird crosses the sky all through the measurement, and the ladybug never rests.
         PathFlight bird = EngineObject.FindObjectOfType<PathFlight>() ?? throw new InvalidOperationException("the play scene has no bird");
