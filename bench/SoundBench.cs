@@ -83,7 +83,9 @@ public static class SoundBench
     private static void Landing()
     {
         // A first round of both, unmeasured: the runtime recompiles the hot code of the physics and the frame while it
-        // runs (tiered compilation), which costs whichever case comes first a frame of 10 to 45 ms.
+        // runs (tiered compilation), which costs whichever case comes first a frame of 10 to 45 ms. Some of it still
+        // falls into a later round, so a single long frame on either side is the runtime's; with
+        // DOTNET_TieredCompilation=0 the longest frames of both stay within a few milliseconds.
         _ = LandOnce(sound: true, out _, out _, out _);
         _ = LandOnce(sound: false, out _, out _, out _);
         double[] with = LandOnce(sound: true, out int sources, out double bytes, out int most);
