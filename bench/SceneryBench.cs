@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using Blamzo.Engine;
 using Tindermoss.Blamzo;
 using Tindermoss.Tools;
@@ -10,10 +11,17 @@ namespace Blamzo.Bench;
 /// What the living scenery costs: the shipped play scene with 300 resting blocks (window blocks, which no recipe
 /// merges, in 30 stacks of ten on an arc widened to hold them), drawn by the headless device, with all its scenery (the
 /// sun, clouds, trees, flowers, hills, the stream, the snail, a bird kept flying and a ladybug kept walking) against the
-/// same scene with the scenery taken out. Times are medians per frame, bytes are allocated per frame in steady state.
+/// same scene with the scenery switched off. One scene is measured in short turns, the scenery on and off by turns,
+/// so that both sides see the same machine (others use it too: the quickest turn of each side is the one that had its
+/// core to itself); processor time (the main thread's own) beside the wall clock. The drawing is counted too: a shadow
+/// caster that moves has the whole shadow map drawn again every frame, which costs the real window far more than the
+/// headless device shows.
 /// </summary>
 public static class SceneryBench
 {
+    private const int Turns = 24;
+    private const int FramesPerTurn = 90;
+
     /// <summary>The scene's objects that are scenery: the template copies of Templates/Scenery, by their names in the scene.</summary>
     private static readonly string[] Scenery =
     {
@@ -22,18 +30,51 @@ public static class SceneryBench
 
     public static void Run()
     {
-        Console.WriteLine("scenery: median µs per frame (single-threaded physics, headless drawing)");
-        Measure.Result with = Frame(keepScenery: true, out int withObjects);
-        Measure.Result without = Frame(keepScenery: false, out int withoutObjects);
-        Measure.Print($"300 blocks, all the scenery ({withObjects} objects)", with);
-        Measure.Print($"300 blocks, no scenery ({withoutObjects} objects)", without);
-        double share = (with.MedianMicroseconds - without.MedianMicroseconds) / without.MedianMicroseconds;
-        Console.WriteLine($"  the scenery costs {with.MedianMicroseconds - without.MedianMicroseconds:F1} µs a frame: {share:P1} of the 300-block frame (goal: under 10 %)");
+        Console.WriteLine($"scenery: µs per frame (single-threaded physics, headless drawing), quickest of {Turns / 2} turns of {FramesPerTurn} frames each");
+        using HeadlessHost host = HeadlessHost.Create();
+        GameObject[] scenery = Open(host);
+
+
+        // The bird crosses the sky all through the measurement, and the ladybug never rests.
+        PathFlight bird = EngineObject.FindObjectOfType<PathFlight>() ?? throw new InvalidOperationException("the play scene has no bird");
+        bird.flightTime = 1000f;
+        bird.TakeOff();
+        RouteWalker bug = EngineObject.FindObjectOfType<RouteWalker>() ?? throw new InvalidOperationException("the play scene has no walker");
+        bug.rest = new MinMaxSlider(0f, 1f, 0f, 0f);
+
+        Side with = new(), without = new();
+        for (int turn = 0; turn < Turns + 2; turn++)
+        {
+            bool on = turn % 2 == 0;
+            foreach (GameObject piece in scenery)
+            {
+                piece.SetActive(on);
+            }
+
+            // The first turn of each side warms up (the optimising compiler is late on a busy machine); every turn
+            // starts with a few frames that let the switch settle.
+            host.Step(30);
+            (on ? with : without).Measure(host, counted: turn >= 2);
+        }
+
+        Print("300 blocks, all the scenery", with);
+        Print("300 blocks, the scenery switched off", without);
+        double share = (with.Wall - without.Wall) / without.Wall;
+        Console.WriteLine($"  (median turns: {with.Median:F1} and {without.Median:F1} µs, {(with.Median - without.Median) / without.Median:P1})");
+        Console.WriteLine(
+            $"  the scenery costs {with.Wall - without.Wall:F1} µs a frame: {share:P1} of the 300-block frame "
+            + $"({(with.Cpu - without.Cpu) / without.Cpu:P1} in processor time; goal: under 10 %), {with.Bytes - without.Bytes:F1} B a frame (goal: 0)");
     }
 
-    private static Measure.Result Frame(bool keepScenery, out int objects)
+    private static void Print(string label, Side side)
     {
-        using HeadlessHost host = HeadlessHost.Create();
+        Console.WriteLine($"{label,-48} {side.Wall,10:F2} µs/frame {side.Bytes,10:F1} B/frame   processor time {side.Cpu,9:F1} µs");
+        Console.WriteLine($"  drawn: {side.Draws}");
+    }
+
+    /// <summary>The play scene with 300 resting blocks; returns the scenery's objects.</summary>
+    private static GameObject[] Open(HeadlessHost host)
+    {
         host.LoadScene("4-InGame");
         LevelStarter starter = EngineObject.FindObjectOfType<LevelStarter>() ?? throw new InvalidOperationException("the play scene has no level starter");
         GameMaster master = EngineObject.FindObjectOfType<GameMaster>() ?? throw new InvalidOperationException("the play scene has no director");
@@ -43,22 +84,10 @@ public static class SceneryBench
         master.arcOffset = new System.Numerics.Vector3(0f, 0f, -1000f);
         master.maxObjectWidth = 66;
         host.StepUntil("the level is set up", () => starter.ready, maxFrames: 30);
-        if (!keepScenery)
+        var scenery = new GameObject[Scenery.Length];
+        for (int i = 0; i < Scenery.Length; i++)
         {
-            foreach (string name in Scenery)
-            {
-                GameObject piece = GameObject.Find(name) ?? throw new InvalidOperationException($"the play scene has no {name}");
-                EngineObject.Destroy(piece);
-            }
-        }
-        else
-        {
-            // The bird crosses the sky all through the measurement, and the ladybug never rests.
-            PathFlight bird = EngineObject.FindObjectOfType<PathFlight>()!;
-            bird.flightTime = 1000f;
-            bird.TakeOff();
-            RouteWalker bug = EngineObject.FindObjectOfType<RouteWalker>()!;
-            bug.rest = new MinMaxSlider(0f, 1f, 0f, 0f);
+            scenery[i] = GameObject.Find(Scenery[i]) ?? throw new InvalidOperationException($"the play scene has no {Scenery[i]}");
         }
 
         LevelData.Tuple window = Resources.Load<LevelData>("LevelData/EmptyConstruction")!.items.Find(i => i.toSpawn != null && i.toSpawn.name == "Window")
@@ -84,32 +113,60 @@ public static class SceneryBench
             throw new InvalidOperationException($"the scene kept {master.cubes.Count} of its 300 blocks");
         }
 
-        objects = CountObjects();
-        return Measure.Run(() => host.Step(), warmup: 120, iterations: 120, runs: 7);
+        return scenery;
     }
 
-    private static int CountObjects()
+    /// <summary>The turns of one side: its quickest wall-clock and processor times, and what it allocated and drew.</summary>
+    private sealed class Side
     {
-        int n = 0;
-        var open = new Stack<Transform>();
-        foreach (GameObject root in EngineObject.FindObjectsOfType<GameObject>())
+        private readonly List<double> walls = new();
+        private long bytes;
+        private int frames;
+
+        public double Wall { get; private set; } = double.MaxValue;
+
+        public double Cpu { get; private set; } = double.MaxValue;
+
+        public double Bytes => frames == 0 ? 0 : bytes / (double)frames;
+
+        public string Draws { get; private set; } = string.Empty;
+
+        public double Median
         {
-            if (root.transform.parent is null)
+            get
             {
-                open.Push(root.transform);
+                walls.Sort();
+                return walls.Count == 0 ? double.NaN : walls[walls.Count / 2];
             }
         }
 
-        while (open.Count > 0)
+        public void Measure(HeadlessHost host, bool counted)
         {
-            Transform t = open.Pop();
-            n++;
-            for (int i = 0; i < t.childCount; i++)
+            int shadowMaps = 0;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            ThreadClock.TryRead(out double cpuStart);
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < FramesPerTurn; i++)
             {
-                open.Push(t.GetChild(i));
+                host.Step();
+                shadowMaps += host.Rendering.Stats.ShadowMapsDrawn;
             }
-        }
 
-        return n;
+            double wall = Stopwatch.GetElapsedTime(start).TotalMicroseconds / FramesPerTurn;
+            bool cpuRead = ThreadClock.TryRead(out double cpuEnd);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (!counted)
+            {
+                return;
+            }
+
+            Wall = Math.Min(Wall, wall);
+            walls.Add(wall);
+            Cpu = cpuRead ? Math.Min(Cpu, (cpuEnd - cpuStart) / FramesPerTurn) : double.NaN;
+            bytes += allocated;
+            frames += FramesPerTurn;
+            RenderStats stats = host.Rendering.Stats;
+            Draws = $"{stats.RenderersDrawn} renderers, {stats.DrawCalls} draw calls, the shadow map drawn in {shadowMaps} of {FramesPerTurn} frames";
+        }
     }
 }

@@ -77,6 +77,19 @@ public class Djikstra
     /// </summary>
     public int[] ShortestPath(int from, int to)
     {
+        var route = new List<int>();
+        ShortestPath(from, to, route);
+        return route.ToArray();
+    }
+
+    /// <summary>
+    /// <see cref="ShortestPath(int, int)"/> into <paramref name="route"/> (cleared first), for callers that search often
+    /// and keep one list.
+    /// </summary>
+    public void ShortestPath(int from, int to, List<int> route)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        route.Clear();
         if (editSinceCached)
         {
             Cache();
@@ -91,7 +104,7 @@ public class Djikstra
 
         if (to < 0 || to >= nodes.Length)
         {
-            return Array.Empty<int>();
+            return;
         }
 
         if (from >= 0 && from < nodes.Length)
@@ -122,13 +135,10 @@ public class Djikstra
             }
         }
 
-        var route = new List<int>();
         for (int at = to; at != -1; at = nodes[at].nodeFromID)
         {
             route.Add(at);
         }
-
-        return route.ToArray();
     }
 
     /// <summary>The node with id <paramref name="id"/> as the last search left it (searched nodes only).</summary>

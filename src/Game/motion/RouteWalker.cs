@@ -39,6 +39,7 @@ public class RouteWalker : Behaviour
     public int destination = -1;
 
     private readonly List<int> _route = new();
+    private readonly List<int> _back = new();
     private Djikstra? _graph;
     private int _leg;
     private float _wait;
@@ -68,16 +69,17 @@ public class RouteWalker : Behaviour
     public bool WalkTo(int spot)
     {
         Djikstra graph = Graph();
-        int[] back = graph.ShortestPath(currentSpot, spot);
+        List<int> back = _back;
+        graph.ShortestPath(currentSpot, spot, back);
         _route.Clear();
-        if (back.Length == 0 || back[^1] != currentSpot)
+        if (back.Count == 0 || back[^1] != currentSpot)
         {
             destination = -1;
             return false;
         }
 
         // The route runs from the destination back to here: walk it the other way, leaving out where it stands.
-        for (int i = back.Length - 2; i >= 0; i--)
+        for (int i = back.Count - 2; i >= 0; i--)
         {
             _route.Add(back[i]);
         }
