@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using System.Threading.Tasks;
 
 namespace Blamzo.Bench;
 
@@ -15,6 +16,23 @@ internal static class Measure
 
     /// <param name="FirstMicroseconds">The first call, before any warm-up.</param>
     public readonly record struct Result(double MedianMicroseconds, double BytesPerCall, double FirstMicroseconds);
+
+    /// <summary>
+    /// Starts the game's background code warm-up as the game does once its first frame is shown, and waits for it:
+    /// a child takes longer than it to choose a level. With BENCH_WARMUP=off nothing is warmed (to compare).
+    /// </summary>
+    public static void WarmUpCode(Func<Task<int>> start)
+    {
+        if (Environment.GetEnvironmentVariable("BENCH_WARMUP") == "off")
+        {
+            Console.WriteLine("code warm-up: off (BENCH_WARMUP=off)");
+            return;
+        }
+
+        long t = Stopwatch.GetTimestamp();
+        int methods = start().GetAwaiter().GetResult();
+        Console.WriteLine($"code warm-up: {methods:N0} methods in {Stopwatch.GetElapsedTime(t).TotalMilliseconds:F0} ms on a background thread (the game starts it after its first frame)");
+    }
 
     /// <summary>With <paramref name="warmup"/> 0 the very first calls are the ones measured (no first call apart, no warm-up).</summary>
     public static Result Run(Action action, int warmup = 200, int iterations = 1000, int runs = 7)

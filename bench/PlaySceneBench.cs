@@ -13,11 +13,12 @@ namespace Blamzo.Bench;
 /// after it loads (first use of its code paths and uploads) apart from warm ones; then, empty and with 150 blocks
 /// standing on the arc (a wall of the shipped half block in four colours, laid so that no two neighbours
 /// share a colour: blocks of one colour would merge), the game's frame against the bare copy of the same picture
-/// (instanced, and one draw per mesh), the game drawing everything every frame (no kept pictures), a block carried
-/// over the wall (what changes is drawn again), and the game's frame with one thing taken away at a time (shadows,
-/// the tray, the scenery) to show where the time goes; the big blast; and 300 blocks on a building area twice as
-/// wide (the shipped one holds about 150 at rest in view; the camera frames the wider one whole). A screenshot of
-/// each picture is left in the data folder.
+/// (instanced, and one draw per mesh), the game drawing everything every frame (no kept pictures, the shadow map
+/// drawn whole), the shadow map alone drawn whole whenever a caster moves, a block carried over the wall (what
+/// changes is drawn again), and the game's frame with one thing taken away at a time (shadows, the tray, the
+/// scenery) to show where the time goes; the big blast; and 300 blocks on a building area twice as wide (the
+/// shipped one holds about 150 at rest in view; the camera frames the wider one whole). A screenshot of each
+/// picture is left in the data folder.
 /// </summary>
 internal static class PlaySceneBench
 {
@@ -164,6 +165,7 @@ internal static class PlaySceneBench
         rounds.Add("bare copy, instanced", () => bare.Frame(instancedDraws: true), drawCalls: () => bare.DrawCalls);
         rounds.Add("bare copy, one draw per mesh", () => bare.Frame(instancedDraws: false), drawCalls: () => bare.DrawCalls);
         rounds.Add("game drawing everything every frame", Frame(host), () => KeepPictures(host, false), () => KeepPictures(host, true), engineCalls, Settle);
+        rounds.Add("game, shadow map drawn whole when a caster moves", Frame(host), () => host.Rendering.PartialShadowMaps = false, () => host.Rendering.PartialShadowMaps = true, engineCalls, Settle);
         if (carried)
         {
             GameObject block = CarriedBlock(host);
@@ -200,6 +202,7 @@ internal static class PlaySceneBench
     {
         host.Rendering.KeepBackdrop = keep;
         host.Rendering.KeepInterface = keep;
+        host.Rendering.PartialShadowMaps = keep;
     }
 
     /// <summary>The look of a half block (its mesh and material, no physics), hidden until a case shows it.</summary>

@@ -14,21 +14,23 @@ public static class RandomPlayBench
 {
     public static void Run()
     {
-        Console.WriteLine("random play: 100,000 events | frames | problems | memory warm, then after each quarter (MB) | pooled particle copies | seconds");
+        Console.WriteLine("random play: 100,000 events | frames | problems | memory warm, then after each quarter (MB) | drawing batches after each quarter | pooled particle copies | seconds");
         foreach ((int seed, float fps) in new[] { (101, 60f), (202, 15f) })
         {
             var watch = Stopwatch.StartNew();
             using RandomPlay play = RandomPlay.Open(seed, fps);
             string memory = string.Empty;
+            string batches = string.Empty;
             for (int quarter = 0; quarter < 4; quarter++)
             {
                 play.Run(25_000);
                 memory += (quarter == 0 ? $"{play.WarmMemory / 1e6:F1} |" : string.Empty) + $" {play.EndMemory / 1e6:F1}";
+                batches += $" {play.Host.Rendering.BatchCount}";
             }
 
             int frames = play.Host.Runtime.Clock.FrameCount;
             string verdict = play.Problems.Count == 0 ? "ok" : "PROBLEMS";
-            Console.WriteLine($"  seed {seed} at {fps} fps: {play.Events:N0} events | {frames:N0} | {play.Problems.Count} | {memory} | {play.PooledCopies} | {watch.Elapsed.TotalSeconds:F0} | {verdict}");
+            Console.WriteLine($"  seed {seed} at {fps} fps: {play.Events:N0} events | {frames:N0} | {play.Problems.Count} | {memory} |{batches} | {play.PooledCopies} | {watch.Elapsed.TotalSeconds:F0} | {verdict}");
             foreach (string problem in play.Problems)
             {
                 Console.WriteLine("    " + problem);

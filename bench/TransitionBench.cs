@@ -24,6 +24,7 @@ public static class TransitionBench
         Console.WriteLine("transition, headless: home → play scene with 100 blocks");
         using (HeadlessHost host = HeadlessHost.Create())
         {
+            Measure.WarmUpCode(() => CodeWarmUp.Start(CodeWarmUp.GameAssemblies()));
             Report(host);
         }
 
@@ -35,6 +36,7 @@ public static class TransitionBench
 
         Console.WriteLine("transition, window (1280 × 720): home → play scene with 100 blocks");
         using DesktopHost window = DesktopHost.Create(new DesktopHostOptions { TargetFps = 0, DataDirectory = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "blamzo-bench") });
+        Measure.WarmUpCode(window.WarmUpCode);
         Report(window);
     }
 

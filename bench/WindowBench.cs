@@ -72,6 +72,7 @@ public static class WindowBench
         window = DesktopHost.Create(new DesktopHostOptions { TargetFps = 0, DataDirectory = data });
         Console.WriteLine($"window: {Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}, load average {LoadAverage()} on {Environment.ProcessorCount} cores, data in {data}");
         Console.WriteLine("  every case in interleaved rounds (8 rounds of 30 frames after 30 untimed ones); ratio: to the first line of its group");
+        Measure.WarmUpCode(window.WarmUpCode);
         return window;
     }
 

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Threading.Tasks;
 
 namespace Blamzo.Engine.Platform;
 
@@ -34,6 +35,7 @@ public sealed partial class DesktopHost : EngineHost
 {
     private readonly RaylibWindow window;
     private readonly RaylibInput input;
+    private Task<int>? warmUp;
 
     private DesktopHost(RuntimeOptions options, RaylibWindow window, RaylibGraphicsDevice device, RaylibInput input)
         : base(options, input, device)
@@ -93,6 +95,12 @@ public sealed partial class DesktopHost : EngineHost
         return store.HasKey(key) ? store.GetString(key) : null;
     }
 
+    /// <summary>
+    /// Starts compiling the game's code in the background (once; <see cref="Run"/> does it after the first frame is
+    /// shown), so that no later frame waits for the first use of a path; the task ends when all is compiled.
+    /// </summary>
+    public Task<int> WarmUpCode() => warmUp ??= CodeWarmUp.Start(CodeWarmUp.GameAssemblies(), Runtime.Log);
+
     /// <summary>Adds a device system (audio…) called at fixed points of every frame, after the window's.</summary>
     public void AddSystem(IFrameSystem system) => Runtime.AddFrameSystem(system);
 
@@ -112,6 +120,7 @@ public sealed partial class DesktopHost : EngineHost
                 // Start-up is timed up to this line (the benchmarks read it).
                 Runtime.Log.Write(LogLevel.Info, "DesktopHost: first frame shown");
                 first = false;
+                WarmUpCode();
             }
         }
 

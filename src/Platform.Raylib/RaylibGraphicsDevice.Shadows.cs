@@ -12,8 +12,12 @@ public sealed unsafe partial class RaylibGraphicsDevice
     private int shadowSize;
     private bool shadowsBroken;
     private bool drawingShadows;
+    private bool shadowScissor;
+    private bool shadowMapNew;
 
-    public void BeginShadows(in ShadowDrawState shadows)
+    public void BeginShadows(in ShadowDrawState shadows) => BeginShadows(shadows, new PixelRect(0, 0, shadows.MapSize, shadows.MapSize));
+
+    public void BeginShadows(in ShadowDrawState shadows, PixelRect region)
     {
         drawingShadows = PrepareShadowMap(shadows.MapSize);
         if (!drawingShadows)
@@ -26,6 +30,16 @@ public sealed unsafe partial class RaylibGraphicsDevice
         savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableFramebuffer(shadowFramebuffer);
         Rlgl.Viewport(0, 0, shadowSize, shadowSize);
+
+        // A map made just now holds nothing yet: it is drawn whole. Otherwise only the region is cleared and drawn.
+        shadowScissor = !shadowMapNew && region.Area < (long)shadowSize * shadowSize;
+        shadowMapNew = false;
+        if (shadowScissor)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(region.X, region.Y, region.Width, region.Height);
+        }
+
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(shadows.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(shadows.View));
@@ -59,6 +73,12 @@ public sealed unsafe partial class RaylibGraphicsDevice
 
         drawingShadows = false;
         Rlgl.DrawRenderBatchActive();
+        if (shadowScissor)
+        {
+            Rlgl.DisableScissorTest();
+            shadowScissor = false;
+        }
+
         Rlgl.DisableFramebuffer();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
@@ -99,6 +119,7 @@ public sealed unsafe partial class RaylibGraphicsDevice
         }
 
         shadowSize = size;
+        shadowMapNew = true;
         nativeMaterial.Maps[(int)MaterialMapIndex.Height].Texture = new Raylib_cs.Texture2D
         {
             Id = shadowDepth,

@@ -36,7 +36,12 @@ internal static class Listing
             psi.ArgumentList.Add("--fsys-tarfile");
             psi.ArgumentList.Add(package);
             using Process p = Process.Start(psi) ?? throw new ReleaseException("cannot run dpkg-deb");
-            List<ListedFile> files = ReadTar(p.StandardOutput.BaseStream, keep);
+            Stream output = p.StandardOutput.BaseStream;
+            List<ListedFile> files = ReadTar(output, keep);
+
+            // The reader stops at the archive's end marker; dpkg-deb still writes the record's padding after it and
+            // fails with a broken pipe if nobody reads it.
+            output.CopyTo(Stream.Null);
             p.WaitForExit();
             return p.ExitCode == 0 ? files : throw new ReleaseException($"dpkg-deb cannot read {package}");
         }
@@ -73,7 +78,7 @@ internal static class Listing
     private static List<ListedFile> ReadTar(Stream stream, Func<string, bool> keep)
     {
         var files = new List<ListedFile>();
-        using var tar = new TarReader(stream);
+        using var tar = new TarReader(stream, leaveOpen: true);
         while (tar.GetNextEntry() is { } e)
         {
             if (e.EntryType is not (TarEntryType.RegularFile or TarEntryType.V7RegularFile))

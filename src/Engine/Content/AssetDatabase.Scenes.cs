@@ -33,6 +33,18 @@ public sealed partial class AssetDatabase
     /// <summary>Builds a scene's root objects afresh. They are not live until the scene manager takes them.</summary>
     public IReadOnlyList<GameObject> Build(string sceneName)
     {
+        IReadOnlyList<GameObject>? roots = null;
+        foreach (IReadOnlyList<GameObject>? step in BuildInSteps(sceneName))
+        {
+            roots = step ?? roots;
+        }
+
+        return roots!;
+    }
+
+    /// <summary>Builds the scene's root objects one a step (see <see cref="ISceneSource.BuildInSteps"/>).</summary>
+    public IEnumerable<IReadOnlyList<GameObject>?> BuildInSteps(string sceneName)
+    {
         ArgumentNullException.ThrowIfNull(sceneName);
         string display = "content/" + ScenesFolder + "/" + sceneName + ".json";
         if (!ContentExists)
@@ -46,7 +58,13 @@ public sealed partial class AssetDatabase
         }
 
         using JsonDocument doc = ContentJson.Parse(ScenePath(sceneName), display);
-        return new ObjectFileReader(this, display, templateName: null).Build(doc.RootElement);
+        var roots = new List<GameObject>();
+        foreach (GameObject _ in new ObjectFileReader(this, display, templateName: null).BuildInSteps(doc.RootElement, roots))
+        {
+            yield return null;
+        }
+
+        yield return roots;
     }
 
     private static bool IsSceneName(string name) =>

@@ -37,13 +37,28 @@ internal sealed partial class ObjectFileReader
     /// <summary>Builds the file's root objects; <paramref name="rootMade"/> hears of each root as soon as it exists.</summary>
     public List<GameObject> Build(JsonElement document, Action<GameObject>? rootMade = null)
     {
-        JsonElement objects = RootObjects(document);
         var roots = new List<GameObject>();
+        foreach (GameObject _ in BuildInSteps(document, roots, rootMade))
+        {
+        }
+
+        return roots;
+    }
+
+    /// <summary>
+    /// Builds the root objects one at a time into <paramref name="roots"/>, each step yielding the root just made;
+    /// the references between objects are resolved after the last one (the end of the enumeration).
+    /// </summary>
+    public IEnumerable<GameObject> BuildInSteps(JsonElement document, List<GameObject> roots, Action<GameObject>? rootMade = null)
+    {
+        JsonElement objects = RootObjects(document);
         int i = 0;
         foreach (JsonElement o in objects.EnumerateArray())
         {
-            roots.Add(Make(o, null, null, $"objects[{i}]", rootMade));
+            GameObject made = Make(o, null, null, $"objects[{i}]", rootMade);
+            roots.Add(made);
             i++;
+            yield return made;
         }
 
         foreach (Pending p in pending)
@@ -57,8 +72,6 @@ internal sealed partial class ObjectFileReader
         {
             (p.Component as ISerializationCallbacks)?.OnAfterDeserialize();
         }
-
-        return roots;
     }
 
     private JsonElement RootObjects(JsonElement document)

@@ -25,6 +25,13 @@ public interface IGraphicsDevice : IDisposable
     /// </summary>
     void BeginShadows(in ShadowDrawState shadows);
 
+    /// <summary>
+    /// As <see cref="BeginShadows(in ShadowDrawState)"/>, where the map already holds these casters as the light sees
+    /// them except within <paramref name="region"/> (map pixels from its lower-left corner): a device that can
+    /// clears and draws there alone. All casters are still given; by default the whole map is drawn again.
+    /// </summary>
+    void BeginShadows(in ShadowDrawState shadows, PixelRect region) => BeginShadows(shadows);
+
     void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld);
 
     /// <summary>

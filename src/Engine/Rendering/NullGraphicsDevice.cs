@@ -39,6 +39,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>The last shadow pass begun.</summary>
     public ShadowDrawState LastShadows { get; private set; }
 
+    /// <summary>The part of the shadow map the last shadow pass drew (the whole map unless only some casters changed).</summary>
+    public PixelRect LastShadowRegion { get; private set; }
+
     /// <summary>Whether this device keeps a camera's backdrop (off unless a test turns it on).</summary>
     public bool KeepsBackdrop { get; set; }
 
@@ -74,7 +77,13 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         calls = 0;
     }
 
-    public void BeginShadows(in ShadowDrawState shadows) => LastShadows = shadows;
+    public void BeginShadows(in ShadowDrawState shadows) => BeginShadows(shadows, new PixelRect(0, 0, shadows.MapSize, shadows.MapSize));
+
+    public void BeginShadows(in ShadowDrawState shadows, PixelRect region)
+    {
+        LastShadows = shadows;
+        LastShadowRegion = region;
+    }
 
     public void DrawShadowCaster(Mesh mesh, in Matrix4x4 localToWorld)
     {

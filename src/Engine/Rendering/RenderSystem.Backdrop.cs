@@ -17,6 +17,12 @@ public sealed partial class RenderSystem
     public bool KeepBackdrop { get; set; } = true;
 
     /// <summary>
+    /// Whether a shadow map is drawn again only where casters changed while the light's view stays the same, when
+    /// the device can; on by default. Benchmarks and tests turn it off to compare.
+    /// </summary>
+    public bool PartialShadowMaps { get; set; } = true;
+
+    /// <summary>
     /// Whether the interface is shown from a kept picture while its quads do not change, when the device can; on
     /// by default. Benchmarks turn it off to compare.
     /// </summary>

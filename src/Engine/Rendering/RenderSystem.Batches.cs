@@ -5,7 +5,7 @@ namespace Blamzo.Engine;
 
 public sealed partial class RenderSystem
 {
-    /// <summary>Frames a batch may stay empty before it is let go (a mesh or look that no longer draws).</summary>
+    /// <summary>Frames a batch may stay empty before it is let go (a mesh or look that no longer draws, such as a glow that changes every frame).</summary>
     private const int IdleBatchFrames = 300;
 
     private readonly Dictionary<(Mesh, MaterialLook), RenderBatch> batchIndex = new();
@@ -47,7 +47,8 @@ public sealed partial class RenderSystem
             RenderBatch b = batches[i];
             if (b.Instances.Count == 0 && b.Kept.Count == 0)
             {
-                if (++b.IdleFrames > IdleBatchFrames)
+                // A batch of a mesh or texture that was destroyed can never draw again: it goes at once, with them.
+                if (++b.IdleFrames > IdleBatchFrames || b.Mesh.IsDestroyed || b.Look.Texture is { IsDestroyed: true })
                 {
                     b.Retired = true;
                     batchIndex.Remove((b.Mesh, b.Look));

@@ -73,6 +73,7 @@ public sealed partial class RenderSystem
         Stats.RenderersDrawn = 0;
         Stats.RenderersCulled = 0;
         Stats.ShadowMapsDrawn = 0;
+        Stats.ShadowPixelsDrawn = 0;
         Stats.RenderersKept = 0;
         Stats.BackdropPixelsDrawn = 0;
         Stats.InterfaceFromPicture = false;

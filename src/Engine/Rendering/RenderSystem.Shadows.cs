@@ -93,9 +93,12 @@ public sealed partial class RenderSystem
         // already shows this frame's shadows.
         if (changed)
         {
+            var whole = new PixelRect(0, 0, state.MapSize, state.MapSize);
+            PixelRect region = state == drawnShadowState && PartialShadowMaps ? ShadowRegion(viewProjection, whole) : whole;
             drawnShadowState = state;
             Stats.ShadowMapsDrawn++;
-            Device.BeginShadows(state);
+            Stats.ShadowPixelsDrawn += region.Area;
+            Device.BeginShadows(state, region);
             DrawCasterBatches();
             Device.EndShadows();
         }
@@ -110,6 +113,39 @@ public sealed partial class RenderSystem
             SoftShadows = sun.shadows == LightShadows.Soft,
             ShadowViewProjection = viewProjection,
         };
+    }
+
+    /// <summary>
+    /// The pixels of the map the changed casters cover as the light sees them, where they were and where they are,
+    /// grown by two pixels for the rasteriser's rounding; the whole map when that is more than half of it (the light's
+    /// view is the same as when the map was drawn, so everything else in it still holds).
+    /// </summary>
+    private PixelRect ShadowRegion(in Matrix4x4 viewProjection, PixelRect whole)
+    {
+        PixelRect region = default;
+        int size = whole.Width;
+        foreach (Bounds b in changedCasters)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+                x0 = MathF.Min(x0, clip.X);
+                y0 = MathF.Min(y0, clip.Y);
+                x1 = MathF.Max(x1, clip.X);
+                y1 = MathF.Max(y1, clip.Y);
+            }
+
+            // The light's projection is orthographic: w stays 1.
+            int px0 = (int)MathF.Floor(((x0 * 0.5f) + 0.5f) * size) - 2;
+            int py0 = (int)MathF.Floor(((y0 * 0.5f) + 0.5f) * size) - 2;
+            int px1 = (int)MathF.Ceiling(((x1 * 0.5f) + 0.5f) * size) + 2;
+            int py1 = (int)MathF.Ceiling(((y1 * 0.5f) + 0.5f) * size) + 2;
+            region = region.Union(new PixelRect(px0, py0, px1 - px0, py1 - py0).Intersect(whole));
+        }
+
+        return region.IsEmpty || region.Area * 2 > whole.Area ? whole : region;
     }
 
     /// <summary>

@@ -235,6 +235,9 @@ public sealed class RenderStats
     /// <summary>Shadow maps drawn (a map that already showed its casters as they stand is not drawn again).</summary>
     public int ShadowMapsDrawn { get; internal set; }
 
+    /// <summary>Shadow-map pixels drawn this frame (only the part where casters changed, when the light's view did not).</summary>
+    public long ShadowPixelsDrawn { get; internal set; }
+
     /// <summary>Renderers shown from a camera's kept backdrop instead of drawn (counted in <see cref="RenderersDrawn"/> too).</summary>
     public int RenderersKept { get; internal set; }
 

@@ -13,4 +13,10 @@ public interface ISceneSource
 
     /// <summary>Builds the root objects of the named scene; they are not live until the scene manager takes them.</summary>
     IReadOnlyList<GameObject> Build(string sceneName);
+
+    /// <summary>
+    /// Builds the root objects of the named scene a few at a time: every step but the last yields null, the last the
+    /// roots (not live yet), so that a load spread over frames builds some in each. By default all in one step.
+    /// </summary>
+    IEnumerable<IReadOnlyList<GameObject>?> BuildInSteps(string sceneName) => new[] { Build(sceneName) };
 }

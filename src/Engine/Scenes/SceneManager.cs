@@ -45,9 +45,13 @@ public static class SceneManager
 
     public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Runtime.Current.Scenes.RequestLoad(buildIndex, mode);
 
-    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Runtime.Current.Scenes.RequestLoad(name, mode);
+    /// <summary>
+    /// Loads a scene over the next frames: its objects are built a few each frame (while the open scenes go on), then
+    /// the scene is taken in at the end of a frame as <see cref="LoadScene(string, LoadSceneMode)"/> does.
+    /// </summary>
+    public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Runtime.Current.Scenes.RequestLoad(name, mode, inSteps: true);
 
-    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Runtime.Current.Scenes.RequestLoad(buildIndex, mode);
+    public static AsyncOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Runtime.Current.Scenes.RequestLoad(buildIndex, mode, inSteps: true);
 
     public static AsyncOperation UnloadSceneAsync(Scene scene) => Runtime.Current.Scenes.RequestUnload(scene);
 }

@@ -137,21 +137,25 @@ internal sealed class SceneRegistry
         return Source.PathOf(Source.BuildScenes[index]);
     }
 
-    public AsyncOperation RequestLoad(string name, LoadSceneMode mode)
+    /// <summary>Root objects of a scene loaded in steps built in one frame at most.</summary>
+    public const int RootsPerFrame = 3;
+
+    /// <summary>A load at the end of this frame; <paramref name="inSteps"/> builds its objects over the frames before (<see cref="RootsPerFrame"/> a frame).</summary>
+    public AsyncOperation RequestLoad(string name, LoadSceneMode mode, bool inSteps = false)
     {
         var op = new AsyncOperation();
-        pending.Add(new PendingOp(op, name, mode, 0));
+        pending.Add(new PendingOp(op, name, mode, 0) { InSteps = inSteps });
         return op;
     }
 
-    public AsyncOperation RequestLoad(int buildIndex, LoadSceneMode mode)
+    public AsyncOperation RequestLoad(int buildIndex, LoadSceneMode mode, bool inSteps = false)
     {
         if (Source is null || buildIndex < 0 || buildIndex >= Source.BuildScenes.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene has build index {buildIndex} (the build lists {BuildCount})");
         }
 
-        return RequestLoad(Source.BuildScenes[buildIndex], mode);
+        return RequestLoad(Source.BuildScenes[buildIndex], mode, inSteps);
     }
 
     public AsyncOperation RequestUnload(Scene scene)
@@ -170,7 +174,17 @@ internal sealed class SceneRegistry
         }
 
         string path = Source.PathOf(name) ?? throw new ArgumentException($"no scene named \"{name}\" in content", nameof(name));
-        IReadOnlyList<GameObject> roots = Source.Build(name);
+        return Take(name, path, Source.Build(name), mode);
+    }
+
+    /// <summary>Makes a scene of roots built from the scene file: the old scenes close (a single load), the roots go live.</summary>
+    private Scene Take(string name, string path, IReadOnlyList<GameObject> roots, LoadSceneMode mode)
+    {
+        if (Source is null)
+        {
+            throw new InvalidOperationException("no scene source: the host did not set up content");
+        }
+
         if (mode == LoadSceneMode.Single)
         {
             UnloadAll();
@@ -259,6 +273,22 @@ internal sealed class SceneRegistry
         while (pending.Count > 0)
         {
             PendingOp p = pending[0];
+            try
+            {
+                if (p.SceneName is not null && p.InSteps && p.Built is null && !BuildSome(p))
+                {
+                    return;
+                }
+            }
+            catch (Exception e)
+            {
+                pending.RemoveAt(0);
+                p.Steps?.Dispose();
+                runtime.Log.Write(LogLevel.Error, $"Scenes: loading {p.SceneName} failed: {e.Message}");
+                p.Op.Complete();
+                continue;
+            }
+
             if (p.SceneName is not null && !p.Op.allowSceneActivation)
             {
                 p.Op.progress = 0.9f;
@@ -268,7 +298,11 @@ internal sealed class SceneRegistry
             pending.RemoveAt(0);
             try
             {
-                if (p.SceneName is not null)
+                if (p.SceneName is not null && p.Built is { } built)
+                {
+                    Take(p.SceneName, p.Path!, built, p.Mode);
+                }
+                else if (p.SceneName is not null)
                 {
                     LoadNow(p.SceneName, p.Mode);
                 }
@@ -383,5 +417,60 @@ internal sealed class SceneRegistry
         return data;
     }
 
-    private readonly record struct PendingOp(AsyncOperation Op, string? SceneName, LoadSceneMode Mode, int UnloadHandle);
+    /// <summary>
+    /// Builds up to <see cref="RootsPerFrame"/> more root objects of a load in steps; true when the scene can be
+    /// taken this frame: all are built, within this frame alone (a scene built over several frames is taken in the
+    /// next). The scene must exist before anything is built.
+    /// </summary>
+    private bool BuildSome(PendingOp p)
+    {
+        if (p.Steps is null)
+        {
+            if (Source is null)
+            {
+                throw new InvalidOperationException("no scene source: the host did not set up content");
+            }
+
+            p.Path = Source.PathOf(p.SceneName!) ?? throw new ArgumentException($"no scene named \"{p.SceneName}\" in content");
+            p.Steps = Source.BuildInSteps(p.SceneName!).GetEnumerator();
+        }
+
+        for (int built = 0; built < RootsPerFrame;)
+        {
+            if (!p.Steps.MoveNext())
+            {
+                throw new InvalidOperationException("the scene source ended before it gave the roots");
+            }
+
+            if (p.Steps.Current is { } roots)
+            {
+                // A scene built over several frames is taken in a frame of its own.
+                p.Built = roots;
+                p.Steps.Dispose();
+                return !p.Spread;
+            }
+
+            built++;
+        }
+
+        p.Spread = true;
+        p.Op.progress = 0.5f;
+        return false;
+    }
+
+    private sealed record PendingOp(AsyncOperation Op, string? SceneName, LoadSceneMode Mode, int UnloadHandle)
+    {
+        /// <summary>Its objects are built over the frames before it is taken.</summary>
+        public bool InSteps { get; init; }
+
+        public IEnumerator<IReadOnlyList<GameObject>?>? Steps { get; set; }
+
+        public string? Path { get; set; }
+
+        /// <summary>Its building took more than one frame.</summary>
+        public bool Spread { get; set; }
+
+        /// <summary>The roots, once all are built.</summary>
+        public IReadOnlyList<GameObject>? Built { get; set; }
+    }
 }

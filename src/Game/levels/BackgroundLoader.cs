@@ -6,7 +6,7 @@ namespace Tindermoss.Blamzo;
 
 /// <summary>
 /// Opens a level behind the curtain: the curtain closes, the level's scene loads, the director sets the level up
-/// while the curtain is still closed, and the curtain opens one frame after that.
+/// while the curtain is still closed (over a few frames for a big creation), and the curtain opens one frame after that.
 /// </summary>
 public static class BackgroundLoader
 {
@@ -63,7 +63,13 @@ public static class BackgroundLoader
         GameMaster? master = GameMaster.Instance;
         if (master != null && toLoad != null)
         {
-            master.InitLevel(toLoad);
+            // Spread over frames behind the closed curtain, so that its animation does not stutter.
+            IEnumerator steps = master.InitLevelInSteps(toLoad);
+            while (steps.MoveNext())
+            {
+                yield return steps.Current;
+            }
+
             Debug.Log($"BackgroundLoader: level {toLoad.name} set up{(toLoad.save != null ? " with " + toLoad.save.name : string.Empty)}, {master.cubes?.Count ?? 0} blocks");
         }
         else

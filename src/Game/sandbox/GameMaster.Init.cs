@@ -1,10 +1,15 @@
 using System;
+using System.Collections;
+using System.Collections.Generic;
 using Blamzo.Engine;
 
 namespace Tindermoss.Blamzo;
 
 public partial class GameMaster
 {
+    /// <summary>Saved blocks rebuilt in one frame at most while the level is set up in steps (each costs a copy of its template).</summary>
+    public const int RestoredPerFrame = 20;
+
     /// <summary>
     /// Sets up the level: the tray (one button per item, one character button on offer), the saved creation with its
     /// merged pieces, the arc's limits, the tray's rectangle and canvas, and the default game state.
@@ -12,6 +17,26 @@ public partial class GameMaster
     public override void InitLevel(LevelData Data)
     {
         ArgumentNullException.ThrowIfNull(Data);
+        IEnumerator steps = SetUpLevel(Data, int.MaxValue);
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>
+    /// Sets up the level as <see cref="InitLevel"/> does, rebuilding at most <see cref="RestoredPerFrame"/> saved
+    /// blocks a frame. They are made inside an inactive holder, so that none of them falls, moves or merges before
+    /// the blocks under and beside it exist, and all join the scene together in the last frame, in the order
+    /// <see cref="InitLevel"/> gives them.
+    /// </summary>
+    public override IEnumerator InitLevelInSteps(LevelData Data)
+    {
+        ArgumentNullException.ThrowIfNull(Data);
+        return SetUpLevel(Data, RestoredPerFrame);
+    }
+
+    private IEnumerator SetUpLevel(LevelData Data, int restoredPerFrame)
+    {
         if (data == null)
         {
             data = MergeData.GetDefaultData();
@@ -40,11 +65,6 @@ public partial class GameMaster
                     buttons!.Add(entry);
                 }
             }
-
-            if (Data.save != null && item.toSpawn != null)
-            {
-                RestoreItem(Data.save, item);
-            }
         }
 
         // One character is on offer; the others wait hidden.
@@ -58,7 +78,26 @@ public partial class GameMaster
 
         if (Data.save != null)
         {
-            RestoreMergedPieces(Data.save);
+            var holder = new GameObject("Restoring");
+            holder.SetActive(false);
+            var restored = new List<Cube>();
+            int made = 0;
+            foreach ((Cube template, SavedLevelData.Data record) in SavedBlocks(Data, Data.save))
+            {
+                restored.Add(Restore(template, record.material, record.position, record.rotation, holder.transform));
+                if (++made % restoredPerFrame == 0)
+                {
+                    yield return null;
+                }
+            }
+
+            foreach (Cube cube in restored)
+            {
+                cube.transform.SetParent(null, true);
+                RegisterCube(cube);
+            }
+
+            Destroy(holder);
         }
 
         for (int i = 0; i < cubes!.Count; i++)
@@ -81,25 +120,31 @@ public partial class GameMaster
         GameStates.Instance.ChangeState(Cube.States.defaultState);
     }
 
-    /// <summary>Rebuilds the saved blocks made from this tray item: same template name, same material.</summary>
-    private void RestoreItem(SavedLevelData save, LevelData.Tuple item)
+    /// <summary>
+    /// The saved blocks and what to rebuild each from, in the order they join the scene: for each tray item the
+    /// records of its template name and material, then the merge results, from the recipe whose result bears their name.
+    /// </summary>
+    private IEnumerable<(Cube Template, SavedLevelData.Data Record)> SavedBlocks(LevelData level, SavedLevelData save)
     {
-        Cube template = item.toSpawn!;
-        foreach (SavedLevelData.Data record in save.datas)
+        foreach (LevelData.Tuple item in level.items)
         {
-            if (record is not null && string.Equals(record.name, template.name, StringComparison.Ordinal) && record.material == item.toApply)
+            if (item?.toSpawn is not { } template)
             {
-                RegisterCube(InstantiatePosition(template, record.material, record.position, record.rotation));
+                continue;
+            }
+
+            foreach (SavedLevelData.Data record in save.datas)
+            {
+                if (record is not null && string.Equals(record.name, template.name, StringComparison.Ordinal) && record.material == item.toApply)
+                {
+                    yield return (template, record);
+                }
             }
         }
-    }
 
-    /// <summary>Rebuilds the saved blocks that are merge results, from the recipe whose result bears their name.</summary>
-    private void RestoreMergedPieces(SavedLevelData save)
-    {
         if (data == null)
         {
-            return;
+            yield break;
         }
 
         foreach (SavedLevelData.Data record in save.datas)
@@ -113,7 +158,7 @@ public partial class GameMaster
             {
                 if (recipe?.toCreate != null && string.Equals(recipe.toCreate.name, record.name, StringComparison.Ordinal))
                 {
-                    RegisterCube(InstantiatePosition(recipe.toCreate, record.material, record.position, record.rotation));
+                    yield return (recipe.toCreate, record);
                 }
             }
         }

@@ -24,7 +24,13 @@ public partial class GameMaster
     public Cube InstantiatePosition(Cube toInstantiate, Material? mat, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(toInstantiate);
-        Cube copy = Copy(toInstantiate, mat, position, rotation);
+        return Restore(toInstantiate, mat, position, rotation, parent: null);
+    }
+
+    /// <summary>A standing copy as <see cref="InstantiatePosition"/> makes it, inside <paramref name="parent"/> when one is given.</summary>
+    private static Cube Restore(Cube template, Material? mat, Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        Cube copy = Copy(template, mat, position, rotation, parent);
         copy.startRotation = Quaternion.Identity;
         copy.currentPosition = Cube.PositionGrid.In;
         return copy;
@@ -33,9 +39,9 @@ public partial class GameMaster
     /// <summary>A yaw drawn uniformly within ±<see cref="randomRotationRangeY"/> degrees.</summary>
     private Quaternion RandomYaw() => QuaternionMath.Euler(0f, Rng.Range(-randomRotationRangeY, randomRotationRangeY), 0f);
 
-    private static Cube Copy(Cube template, Material? mat, Vector3 position, Quaternion rotation)
+    private static Cube Copy(Cube template, Material? mat, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        Cube copy = EngineObject.Instantiate(template, position, rotation);
+        Cube copy = EngineObject.Instantiate(template, position, rotation, parent);
         MeshRenderer? renderer = copy.GetComponentInChildren<MeshRenderer>(true);
         if (renderer != null)
         {

@@ -157,6 +157,28 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void The_batch_of_a_destroyed_mesh_or_texture_is_let_go_at_once()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward();
+        MeshRenderer gone = Cube("gone", Vector3.Zero);
+        var picture = new Texture2D(2, 2);
+        MeshRenderer painted = Cube("painted", new Vector3(2f, 0f, 0f), material: new Material(Color.white) { mainTexture = picture });
+        host.Step();
+        Assert.Equal(2, host.Rendering.BatchCount);
+
+        Mesh mesh = gone.GetComponent<MeshFilter>()!.sharedMesh!;
+        EngineObject.Destroy(gone.gameObject);
+        EngineObject.Destroy(mesh);
+        EngineObject.Destroy(picture);
+        host.Step(2);
+
+        // Only the painted cube's batch without its texture is left; the mesh and the texture are not held.
+        Assert.Equal(1, host.Rendering.BatchCount);
+        Assert.Equal(painted.transform.localToWorldMatrix, Assert.Single(Device(host).FrameDraws).Pose);
+    }
+
+    [Fact]
     public void The_shadow_map_is_drawn_again_only_when_a_caster_or_the_light_changed()
     {
         using HeadlessHost host = HeadlessHost.Create();
@@ -192,6 +214,63 @@ public sealed class RenderSystemTests
             Assert.True(Drawn() == 1, what);
             Assert.True(Drawn() == 0, what + ", then nothing");
         }
+    }
+
+    [Fact]
+    public void Only_the_part_of_the_shadow_map_where_casters_changed_is_drawn_again_while_the_light_keeps_its_view()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        LookingForward(-30f);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = QuaternionMath.Euler(60f, 30f, 0f);
+        sun.shadows = LightShadows.Soft;
+        var area = default(Bounds);
+        area.SetMinMax(new Vector3(-10f, -1f, -10f), new Vector3(10f, 4f, 10f));
+        sun.SetShadowArea(area);
+        var cubes = new List<MeshRenderer>();
+        for (int i = 0; i < 5; i++)
+        {
+            cubes.Add(Cube($"c{i}", new Vector3(-8f + (4f * i), 0f, 0f)));
+        }
+
+        NullGraphicsDevice device = Device(host);
+        host.Step();
+        int size = device.LastShadows.MapSize;
+        Assert.Equal(new PixelRect(0, 0, size, size), device.LastShadowRegion);
+
+        // Where a point lies in the map, as the light sees it.
+        (int X, int Y) InMap(Vector3 p)
+        {
+            Vector4 c = Vector4.Transform(new Vector4(p, 1f), device.LastShadows.View * device.LastShadows.Projection);
+            return ((int)(((c.X * 0.5f) + 0.5f) * size), (int)(((c.Y * 0.5f) + 0.5f) * size));
+        }
+
+        bool Holds(PixelRect r, Vector3 p)
+        {
+            (int x, int y) = InMap(p);
+            return x >= r.X && x < r.XMax && y >= r.Y && y < r.YMax;
+        }
+
+        Vector3 from = cubes[1].transform.position;
+        cubes[1].transform.position += new Vector3(0.5f, 0f, 0f);
+        host.Step();
+        PixelRect moved = device.LastShadowRegion;
+        Assert.True(moved.Area * 20 < (long)size * size, $"{moved} of a {size}² map for one cube moved");
+        Assert.True(Holds(moved, from) && Holds(moved, cubes[1].transform.position), $"{moved} misses where the cube was or is");
+        Assert.False(Holds(moved, cubes[3].transform.position), "a cube that did not move is drawn again");
+
+        cubes[4].gameObject.SetActive(false);
+        host.Step();
+        Assert.True(Holds(device.LastShadowRegion, cubes[4].transform.position), "the place of a caster that went is not cleared");
+
+        // A light that turns sees everything anew; so does a map drawn with partial maps turned off.
+        sun.transform.rotation = QuaternionMath.Euler(55f, 30f, 0f);
+        host.Step();
+        Assert.Equal(new PixelRect(0, 0, device.LastShadows.MapSize, device.LastShadows.MapSize), device.LastShadowRegion);
+        host.Rendering.PartialShadowMaps = false;
+        cubes[0].transform.position += Vector3.UnitY;
+        host.Step();
+        Assert.Equal(new PixelRect(0, 0, device.LastShadows.MapSize, device.LastShadows.MapSize), device.LastShadowRegion);
     }
 
     [Fact]

@@ -43,6 +43,54 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void An_asynchronous_load_builds_a_big_scene_over_frames_and_takes_it_in_one_while_the_open_scene_goes_on()
+    {
+        var roots = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            roots.Add($$"""{ "name": "Part{{i}}", "components": [ { "type": "FxProbe", "label": "part" } ] }""");
+        }
+
+        using var content = new TempContent(new Dictionary<string, string>
+        {
+            ["Scenes/build.json"] = """{ "scenes": ["Menu", "Big"] }""",
+            ["Scenes/Menu.json"] = """{ "objects": [ { "name": "Title", "components": [ { "type": "FxProbe", "label": "menu" } ] } ] }""",
+            ["Scenes/Big.json"] = $$"""{ "objects": [ {{string.Join(", ", roots)}} ] }""",
+        });
+        using HeadlessHost host = HeadlessHost.Create(contentDirectory: content.Root);
+        host.LoadScene("Menu");
+        var loaded = new List<string>();
+        SceneManager.sceneLoaded += (scene, _) => loaded.Add(scene.name);
+
+        // Three roots a frame: three frames of building, the fourth takes the scene.
+        AsyncOperation op = SceneManager.LoadSceneAsync("Big");
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            Assert.False(op.isDone);
+            Assert.NotNull(GameObject.Find("Title"));
+            Assert.Null(GameObject.Find("Part0"));
+            Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Message == "FxProbe awake: Part0");
+        }
+
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Equal(new[] { "Big" }, loaded);
+        Assert.Null(GameObject.Find("Title"));
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.NotNull(GameObject.Find($"Part{i}"));
+        }
+
+        // A scene that is not there fails at the first step, says so, and leaves the open scene as it is.
+        AsyncOperation missing = SceneManager.LoadSceneAsync("Nowhere");
+        host.Step();
+        Assert.True(missing.isDone);
+        Assert.Contains(host.Runtime.Log.Recent, e => e.Message.StartsWith("Scenes: loading Nowhere failed", System.StringComparison.Ordinal));
+        Assert.Equal("Big", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void An_additive_load_keeps_the_open_scene_and_a_single_load_closes_it()
     {
         using TempContent content = TwoScenes();

@@ -143,7 +143,7 @@ public sealed class RaylibGraphicsDeviceTests
     });
 
     [Fact]
-    public void A_view_kept_in_its_backdrop_looks_as_if_drawn_whole_while_things_move_stop_and_cast_shadows() => InWindow((host, data) =>
+    public void A_view_kept_in_its_backdrop_with_its_shadow_map_drawn_in_parts_looks_as_if_drawn_whole_while_things_move_stop_and_cast_shadows() => InWindow((host, data) =>
     {
         // Moving (its shadow crossing the ground and the still boxes), just stopped (live), and at rest long enough to be kept.
         int[] shots = { 45, 70, 100, 160 };
@@ -166,6 +166,7 @@ public sealed class RaylibGraphicsDeviceTests
         finally
         {
             host.Rendering.KeepBackdrop = true;
+            host.Rendering.PartialShadowMaps = true;
         }
     });
 
@@ -175,7 +176,9 @@ public sealed class RaylibGraphicsDeviceTests
     /// </summary>
     private static List<Texture2D> Timeline(DesktopHost host, string data, bool keep, int[] shots)
     {
+        // Drawn whole: no backdrop, and the shadow map drawn whole whenever a caster moves.
         host.Rendering.KeepBackdrop = keep;
+        host.Rendering.PartialShadowMaps = keep;
         var cameraObject = new GameObject("cam") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0f, 3f, -6.5f);
         cameraObject.transform.LookAt(new Vector3(0f, 0.6f, 0.5f));
