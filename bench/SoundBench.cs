@@ -82,6 +82,12 @@ public static class SoundBench
 
     private static void Landing()
     {
+        // A first round of both, unmeasured: the runtime recompiles the hot code of the physics and the frame while it
+        // runs (tiered compilation), which costs whichever case comes first a frame of 10 to 45 ms. Some of it still
+        // falls into a later round, so a single long frame on either side is the runtime's; with
+        // DOTNET_TieredCompilation=0 the longest frames of both stay within a few milliseconds.
+        _ = LandOnce(sound: true, out _, out _, out _);
+        _ = LandOnce(sound: false, out _, out _, out _);
         double[] with = LandOnce(sound: true, out int sources, out double bytes, out int most);
         double[] without = LandOnce(sound: false, out _, out double bytesWithout, out _);
         Console.WriteLine($"  {Blocks} blocks landing at once, 90 frames from release: median {Median(with):F3} ms, longest {Max(with):F3} ms; without sound {Median(without):F3} ms, longest {Max(without):F3} ms");

@@ -12,6 +12,11 @@ public partial class EffectCube
     /// </summary>
     public override void OnPress(PointerData pe)
     {
+        if (HeldByAnotherPointer(pe))
+        {
+            return;
+        }
+
         IdInterraction = pe.idPointer;
         lastPos = pe.pointerPos;
         fingerTrail.Reset(Time.unscaledTime, pe.pointerPos);

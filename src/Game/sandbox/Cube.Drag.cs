@@ -21,6 +21,11 @@ public partial class Cube
     /// </summary>
     public virtual void OnPress(PointerData pe)
     {
+        if (HeldByAnotherPointer(pe))
+        {
+            return;
+        }
+
         GameMaster master = Director;
         IdInterraction = pe.idPointer;
         onDrag?.FireEvents();
@@ -228,6 +233,23 @@ public partial class Cube
         {
             master.SnappedObject(this, snappedToCube);
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="pe"/> is a press of a second pointer (another button, another finger) on a block that
+    /// a pointer holds: the block stays with the first, and the dispatcher's subscription made for the second press is
+    /// taken back, so that every record still reaches the block once (twice, it was let go and thrown twice).
+    /// </summary>
+    protected bool HeldByAnotherPointer(PointerData pe)
+    {
+        if (!IsHeld || pe.idPointer == IdInterraction || pe.type == PointerData.TypeEvent.ForcePress)
+        {
+            return false;
+        }
+
+        // The dispatcher subscribed the block once more for this press; one unsubscription leaves the first one.
+        ReleaseDispatcher();
+        return true;
     }
 
     /// <summary>Whether a cancel record is meant for this block: one of its own pointer, or the dispatcher's cancel of every pointer.</summary>

@@ -11,6 +11,11 @@ public partial class CubeCharacter
     /// </summary>
     public override void OnPress(PointerData pe)
     {
+        if (HeldByAnotherPointer(pe))
+        {
+            return;
+        }
+
         base.OnPress(pe);
         dragSend = false;
         touchTime = spawned ? delayTouch : 0f;

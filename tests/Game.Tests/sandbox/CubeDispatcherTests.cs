@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Blamzo.Engine;
 using Tindermoss.Blamzo;
@@ -123,5 +124,46 @@ public sealed class CubeDispatcherTests
         Assert.Empty(scene.Master.dragCube!);
         Assert.Equal(SandboxScene.PhysicsId, SandboxScene.CurrentState);
         Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_second_button_pressed_on_a_held_block_neither_takes_it_nor_throws_it_again()
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        host.Script.MoveMouse(new Vector2(-100f, -100f));
+        SandboxScene scene = TestScenes.Arc();
+        TouchEventManager.Instance!.range = TouchRange.Dimension_3;
+        Cube cube = scene.Place(SandboxScene.Template("Block"), 0f, 0.5f);
+        host.StepUntil("the block rests", () => cube.still, maxFrames: 120);
+
+        host.Script.MoveMouse(SandboxScene.Screen(0f, 0.5f));
+        host.Script.PressMouse();
+        host.Step();
+        host.Script.PressMouse(1);
+        host.Step();
+        Assert.Equal(-1, cube.IdInterraction);
+        for (int i = 1; i <= 6; i++)
+        {
+            host.Script.MoveMouse(SandboxScene.Screen(0.1f * i, 1.5f));
+            host.Step();
+        }
+
+        // Let go still: dropped where it is. The right button then sweeps fast across it and lets go.
+        host.Step(10);
+        host.Script.ReleaseMouse();
+        host.Step();
+        Assert.False(cube.dragging);
+        for (int i = 1; i <= 6; i++)
+        {
+            host.Script.MoveMouse(SandboxScene.Screen(0.6f - (0.8f * i), 1.5f));
+            host.Step();
+        }
+
+        host.Script.ReleaseMouse(1);
+        host.Step();
+        Assert.True(MathF.Abs(cube.Rb.velocity.X) < 1f, $"the block moves at {cube.Rb.velocity}");
+        Assert.Single(host.Runtime.Log.Recent, e => e.Message.StartsWith("Cube: Block picked up", StringComparison.Ordinal));
+        Assert.Single(host.Runtime.Log.Recent, e => e.Message.StartsWith("Cube: Block dropped at", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Message.Contains("thrown", StringComparison.Ordinal));
     }
 }
