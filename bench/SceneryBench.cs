@@ -12,8 +12,9 @@ namespace Blamzo.Bench;
 /// merges, in 30 stacks of ten on an arc widened to hold them), drawn by the headless device, with all its scenery (the
 /// sun, clouds, trees, flowers, hills, the stream, the snail, a bird kept flying and a ladybug kept walking) against the
 /// same scene with the scenery switched off. One scene is measured in short turns, the scenery on and off by turns,
-/// so that both sides see the same machine (others use it too: the quickest turn of each side is the one that had its
-/// core to itself); processor time (the main thread's own) beside the wall clock. The drawing is counted too: a shadow
+/// so that both sides see the same machine; frames are timed one by one and compared by the edge of their quickest
+/// tenth (others use the machine too: the quick frames are those that had a core to themselves), the medians beside
+/// it. The drawing is counted too: a shadow
 /// caster that moves has the whole shadow map drawn again every frame, which costs the real window far more than the
 /// headless device shows.
 /// </summary>
@@ -30,10 +31,9 @@ public static class SceneryBench
 
     public static void Run()
     {
-        Console.WriteLine($"scenery: µs per frame (single-threaded physics, headless drawing), quickest of {Turns / 2} turns of {FramesPerTurn} frames each");
+        Console.WriteLine($"scenery: µs per frame (single-threaded physics, headless drawing), {Turns / 2} turns of {FramesPerTurn} frames a side: the quickest tenth's edge and the median");
         using HeadlessHost host = HeadlessHost.Create();
         GameObject[] scenery = Open(host);
-
 
         // The bird crosses the sky all through the measurement, and the ladybug never rests.
         PathFlight bird = EngineObject.FindObjectOfType<PathFlight>() ?? throw new InvalidOperationException("the play scene has no bird");
@@ -59,16 +59,15 @@ public static class SceneryBench
 
         Print("300 blocks, all the scenery", with);
         Print("300 blocks, the scenery switched off", without);
-        double share = (with.Wall - without.Wall) / without.Wall;
-        Console.WriteLine($"  (median turns: {with.Median:F1} and {without.Median:F1} µs, {(with.Median - without.Median) / without.Median:P1})");
+        double share = (with.Quick - without.Quick) / without.Quick;
         Console.WriteLine(
-            $"  the scenery costs {with.Wall - without.Wall:F1} µs a frame: {share:P1} of the 300-block frame "
-            + $"({(with.Cpu - without.Cpu) / without.Cpu:P1} in processor time; goal: under 10 %), {with.Bytes - without.Bytes:F1} B a frame (goal: 0)");
+            $"  the scenery costs {with.Quick - without.Quick:F1} µs a frame: {share:P1} of the 300-block frame (goal: under 10 %; "
+            + $"by the medians {(with.Median - without.Median) / without.Median:P1}), {with.Bytes - without.Bytes:F1} B a frame (goal: 0)");
     }
 
     private static void Print(string label, Side side)
     {
-        Console.WriteLine($"{label,-48} {side.Wall,10:F2} µs/frame {side.Bytes,10:F1} B/frame   processor time {side.Cpu,9:F1} µs");
+        Console.WriteLine($"{label,-40} {side.Quick,10:F2} µs/frame (median {side.Median,8:F2}) {side.Bytes,6:F1} B/frame");
         Console.WriteLine($"  drawn: {side.Draws}");
     }
 
@@ -116,57 +115,52 @@ public static class SceneryBench
         return scenery;
     }
 
-    /// <summary>The turns of one side: its quickest wall-clock and processor times, and what it allocated and drew.</summary>
+    /// <summary>The turns of one side: every frame's wall-clock time, and what it allocated and drew.</summary>
     private sealed class Side
     {
-        private readonly List<double> walls = new();
+        private readonly List<double> times = new(Turns * FramesPerTurn);
         private long bytes;
-        private int frames;
 
-        public double Wall { get; private set; } = double.MaxValue;
+        /// <summary>The tenth of its frames that ran quickest end here: frames that had their core to themselves.</summary>
+        public double Quick => Percentile(0.1);
 
-        public double Cpu { get; private set; } = double.MaxValue;
+        public double Median => Percentile(0.5);
 
-        public double Bytes => frames == 0 ? 0 : bytes / (double)frames;
+        public double Bytes => times.Count == 0 ? 0 : bytes / (double)times.Count;
 
         public string Draws { get; private set; } = string.Empty;
-
-        public double Median
-        {
-            get
-            {
-                walls.Sort();
-                return walls.Count == 0 ? double.NaN : walls[walls.Count / 2];
-            }
-        }
 
         public void Measure(HeadlessHost host, bool counted)
         {
             int shadowMaps = 0;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            ThreadClock.TryRead(out double cpuStart);
-            long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < FramesPerTurn; i++)
             {
+                long start = Stopwatch.GetTimestamp();
                 host.Step();
+                double time = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 shadowMaps += host.Rendering.Stats.ShadowMapsDrawn;
+                if (counted)
+                {
+                    times.Add(time);
+                }
             }
 
-            double wall = Stopwatch.GetElapsedTime(start).TotalMicroseconds / FramesPerTurn;
-            bool cpuRead = ThreadClock.TryRead(out double cpuEnd);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (!counted)
             {
                 return;
             }
 
-            Wall = Math.Min(Wall, wall);
-            walls.Add(wall);
-            Cpu = cpuRead ? Math.Min(Cpu, (cpuEnd - cpuStart) / FramesPerTurn) : double.NaN;
             bytes += allocated;
-            frames += FramesPerTurn;
             RenderStats stats = host.Rendering.Stats;
             Draws = $"{stats.RenderersDrawn} renderers, {stats.DrawCalls} draw calls, the shadow map drawn in {shadowMaps} of {FramesPerTurn} frames";
+        }
+
+        private double Percentile(double share)
+        {
+            times.Sort();
+            return times.Count == 0 ? double.NaN : times[(int)(share * (times.Count - 1))];
         }
     }
 }

@@ -31,6 +31,12 @@ public class PathFlight : Behaviour
     /// <summary>Degrees of roll per unit of turn: how much it leans into a bend.</summary>
     public float bank = 25f;
 
+    /// <summary>
+    /// What it looks like (a child): switched off while it waits out of the picture, so that a parked flier costs
+    /// no drawing and no animation.
+    /// </summary>
+    public GameObject? visual;
+
     /// <summary>Fired as a flight starts.</summary>
     public TriggerSelection[] onTakeOff = Array.Empty<TriggerSelection>();
 
@@ -51,6 +57,11 @@ public class PathFlight : Behaviour
     {
         flying = true;
         progress = 0f;
+        if (visual != null)
+        {
+            visual.SetActive(true);
+        }
+
         onTakeOff.FireEvents();
     }
 
@@ -123,6 +134,11 @@ public class PathFlight : Behaviour
         if (path != null && path.path != null)
         {
             transform.position = PointAt(0f);
+        }
+
+        if (visual != null)
+        {
+            visual.SetActive(false);
         }
     }
 }

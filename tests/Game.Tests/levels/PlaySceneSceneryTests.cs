@@ -166,11 +166,15 @@ public sealed class PlaySceneSceneryTests
         Curve path = bird.path!.path!.path;
         Transform anchor = bird.path.transform;
 
+        GameObject look = bird.visual!;
+        play.Host.Step();
+        Assert.False(look.activeInHierarchy, "parked out of the picture, it is switched off");
         play.Host.StepUntil("the bird takes off", () => bird.flying, maxFrames: 60 * 20);
         var seen = new List<Vector3>();
         int frames = play.Host.StepUntil("the bird lands", () =>
         {
             seen.Add(bird.transform.position);
+            Assert.True(bird.flying == look.activeInHierarchy, $"flying {bird.flying}, shown {look.activeInHierarchy}");
             return !bird.flying;
         }, maxFrames: 60 * 15);
 
@@ -192,6 +196,7 @@ public sealed class PlaySceneSceneryTests
         Assert.True(seen[0].X * seen[^1].X < 0f, "it crosses from one side to the other");
         play.Host.StepSeconds(5f);
         Assert.False(bird.flying, "it rests between flights");
+        Assert.False(look.activeInHierarchy, "and is switched off while it rests");
     }
 
     [Fact]
