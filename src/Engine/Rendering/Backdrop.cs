@@ -268,6 +268,9 @@ internal sealed class Backdrop
         return dirty.Count > 0 ? BackdropPlan.Redraw : BackdropPlan.Show;
     }
 
+    /// <summary>The picture no longer shows the scene: it is drawn again whole the next time it is used.</summary>
+    public void Invalidate() => valid = false;
+
     /// <summary>The device could not draw the picture: it is made again from the start next time.</summary>
     public void Fail()
     {

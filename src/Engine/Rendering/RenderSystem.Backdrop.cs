@@ -9,6 +9,7 @@ public sealed partial class RenderSystem
     private readonly List<Matrix4x4> keptDepth = new();
     private Backdrop? backdrop;
     private int frameIndex;
+    private bool sceneCovered;
 
     /// <summary>
     /// Whether a camera that clears to its sky or colour keeps a backdrop of what stands still, when the device
@@ -27,6 +28,26 @@ public sealed partial class RenderSystem
     /// by default. Benchmarks turn it off to compare.
     /// </summary>
     public bool KeepInterface { get; set; } = true;
+
+    /// <summary>
+    /// Whether something drawn by the passes (a closed curtain) hides the whole window: the cameras draw nothing,
+    /// no shadows and no scene, until it is lifted; the passes still draw. A frame that asks for a camera picture
+    /// draws the cameras all the same. When it is lifted, the kept backdrop is drawn again whole in the next frame,
+    /// so the scene uncovered shows as it stands then, never a picture from before.
+    /// </summary>
+    public bool SceneCovered
+    {
+        get => sceneCovered;
+        set
+        {
+            if (sceneCovered && !value)
+            {
+                backdrop?.Invalidate();
+            }
+
+            sceneCovered = value;
+        }
+    }
 
     /// <summary>The surfaces the kept backdrop shows now (for tests and benchmarks).</summary>
     internal int BackdropMembers => backdrop?.MemberCount ?? 0;

@@ -63,7 +63,6 @@ public sealed partial class RenderSystem
     private void DrawFrame()
     {
         ScreenInfo screen = Runtime.Current.Screen;
-        frameIndex++;
         Device.BeginFrame(screen.Width, screen.Height);
         context.ScreenWidth = screen.Width;
         context.ScreenHeight = screen.Height;
@@ -77,7 +76,20 @@ public sealed partial class RenderSystem
         Stats.RenderersKept = 0;
         Stats.BackdropPixelsDrawn = 0;
         Stats.InterfaceFromPicture = false;
+        if (SceneCovered && pendingPictures.Count == 0)
+        {
+            // Only what covers the scene can be seen. The frame count stands still, so what stood still before
+            // still counts as still when the cameras draw again.
+            foreach (IRenderPass pass in passes)
+            {
+                RunPass(pass);
+            }
 
+            Stats.DrawCalls = Device.DrawCalls;
+            return;
+        }
+
+        frameIndex++;
         frameCameras.Clear();
         frameCameras.AddRange(cameras);
         Camera.SortByDepth(frameCameras);

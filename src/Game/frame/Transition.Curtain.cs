@@ -12,6 +12,9 @@ public sealed partial class Transition
     /// </summary>
     private const float ReactionTimeout = 2f;
 
+    /// <summary>Whether the last animation played on the curtain started (its controller left the state it was in).</summary>
+    private bool curtainPlayed;
+
     /// <summary>Closes the curtain: PreClosing, the variant, the pre-delay, the closing animation (Closing), Closed.</summary>
     private IEnumerator Closing()
     {
@@ -23,11 +26,15 @@ public sealed partial class Transition
         }
 
         yield return PlayCurtain(inTrigger, TransitionState.Closing, TransitionState.Closed);
+        CoverScene(curtainPlayed);
     }
 
     /// <summary>Opens the curtain: PreOpening, the opening animation (Opening), Open.</summary>
     private IEnumerator Opening()
     {
+        // The scene is drawn whole again from this frame, while the curtain still hides it, so it opens on the
+        // scene as it stands.
+        CoverScene(false);
         Announce(TransitionState.PreOpening);
         yield return PlayCurtain(outTrigger, TransitionState.Opening, TransitionState.Open);
     }
@@ -45,6 +52,7 @@ public sealed partial class Transition
         yield return null;
 
         float duration = 0f;
+        curtainPlayed = false;
         if (animator != null)
         {
             float giveUp = Time.unscaledTime + ReactionTimeout;
@@ -59,6 +67,7 @@ public sealed partial class Transition
                 yield return null;
             }
 
+            curtainPlayed = animator != null && (animator.IsInTransition(0) || animator.GetCurrentAnimatorStateInfo(0).fullPathHash != noted);
             duration = animator == null ? 0f : animator.IsInTransition(0)
                 ? animator.GetAnimatorTransitionInfo(0).duration + animator.GetNextAnimatorStateInfo(0).length
                 : animator.GetCurrentAnimatorStateInfo(0).length;
@@ -71,6 +80,18 @@ public sealed partial class Transition
         }
 
         Announce(ended);
+    }
+
+    /// <summary>
+    /// Tells the renderer whether the closed curtain hides the whole window, so the scene behind it is not drawn.
+    /// Only a curtain whose closing animation played covers it: one that did not react hides nothing.
+    /// </summary>
+    private static void CoverScene(bool covered)
+    {
+        if (RenderSystem.Find() is RenderSystem rendering)
+        {
+            rendering.SceneCovered = covered;
+        }
     }
 
     private Animator? CurtainAnimator()

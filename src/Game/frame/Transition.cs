@@ -133,6 +133,7 @@ public sealed partial class Transition : MonoSingleton<Transition>
         }
 
         _loading = false;
+        CoverScene(false);
         gameObject.SetActive(false);
         _routine?.Stop();
         _routine = null;
@@ -148,6 +149,11 @@ public sealed partial class Transition : MonoSingleton<Transition>
     protected override void Deinit()
     {
         SceneManager.sceneUnloaded -= OnActiveScenesUnloaded;
+        if (_loading)
+        {
+            CoverScene(false);
+        }
+
         if (!quit && gameObject != null)
         {
             Destroy(gameObject);

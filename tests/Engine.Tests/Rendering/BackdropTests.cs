@@ -296,4 +296,59 @@ public sealed class BackdropTests
         Assert.Equal(new PixelRect(0, 0, 1280, 720), Assert.Single(device.FrameBackdropRegions));
         Assert.Equal(4, device.FrameBackdropDraws.Count);
     }
+
+    [Fact]
+    public void A_covered_scene_draws_no_camera_and_is_drawn_again_whole_once_uncovered()
+    {
+        using HeadlessHost host = Scene(out _);
+        Box("a", new Vector3(-3f, 0f, 0f));
+        MeshRenderer b = Box("b", Vector3.Zero);
+        Box("c", new Vector3(3f, 0f, 0f));
+        var cover = new CountingPass();
+        host.Rendering.AddPass(cover);
+        NullGraphicsDevice device = Device(host);
+        Settle(host, 3);
+
+        // Covered: only the passes draw, and what changes behind them is not looked at.
+        host.Rendering.SceneCovered = true;
+        b.transform.position = new Vector3(0f, 2f, 0f);
+        int before = cover.Frames;
+        for (int i = 0; i < 3; i++)
+        {
+            host.Step();
+            Assert.Empty(device.FrameCameras);
+            Assert.Empty(device.FrameDraws);
+            Assert.Empty(device.FrameBackdropRegions);
+        }
+
+        Assert.Equal(before + 3, cover.Frames);
+
+        // Uncovered: the picture is drawn again whole, with the box that moved drawn live where it stands now.
+        host.Rendering.SceneCovered = false;
+        host.Step();
+        Assert.Equal(new PixelRect(0, 0, 1280, 720), Assert.Single(device.FrameBackdropRegions));
+        Assert.Equal(2, device.FrameBackdropDraws.Count);
+        Assert.Equal(1, LiveDraws(host, b));
+        Assert.Equal(new Vector3(0f, 2f, 0f), Assert.Single(device.FrameDraws).Pose.Translation);
+
+        // A camera picture asked for while covered is still taken from the cameras.
+        host.Rendering.SceneCovered = true;
+        bool handed = false;
+        host.Rendering.RequestCameraPicture(_ => handed = true);
+        host.Step();
+        Assert.True(handed);
+        Assert.Single(device.FrameCameras);
+        host.Step();
+        Assert.Empty(device.FrameCameras);
+    }
+
+    /// <summary>A screen pass that counts the frames it drew in.</summary>
+    private sealed class CountingPass : IRenderPass
+    {
+        public int Frames { get; private set; }
+
+        public int Order => 0;
+
+        public void Render(RenderContext context) => Frames++;
+    }
 }
