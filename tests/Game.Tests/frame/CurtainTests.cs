@@ -46,6 +46,54 @@ public sealed class CurtainTests
         Assert.Equal(17 * 17, Uncovered(curtain.transform, width, height).Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_scene_is_not_drawn_while_the_curtain_is_closed_and_is_drawn_whole_as_it_opens(int variant)
+    {
+        using HeadlessHost host = HeadlessHost.Create();
+        var device = (NullGraphicsDevice)host.Rendering.Device;
+        device.KeepsBackdrop = true;
+        var eye = new GameObject("eye") { tag = Camera.MainCameraTag };
+        eye.transform.position = new Vector3(0f, 0f, -10f);
+        eye.AddComponent<Camera>();
+        var box = new GameObject("box");
+        box.AddComponent<MeshFilter>().sharedMesh = Mesh.Box(Vector3.One);
+        box.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.grey) { name = "box" };
+        host.StepUntil("the box is shown from the kept picture", () => host.Rendering.Stats.RenderersKept == 1 && device.FrameBackdropsShown == 1, maxFrames: 200);
+
+        Transition curtain = Transition.Instance!;
+        var heard = new List<TransitionState>();
+        curtain.transitionEvent += (_, e) => heard.Add(e.state);
+        curtain.SetTransition(variant);
+        bool ready = false;
+        curtain.InOutTransition(() => box.transform.position = new Vector3(1f, 1f, 0f), () => ready, null);
+
+        // While closing, the scene still shows through.
+        host.StepUntil("the curtain closes", () => heard.Contains(TransitionState.Closing), maxFrames: 200);
+        host.Step();
+        Assert.Single(device.FrameCameras);
+
+        // Closed: nothing of the scene is drawn, frame after frame.
+        host.StepUntil("the curtain is closed", () => heard.Contains(TransitionState.Loaded), maxFrames: 200);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Step();
+            Assert.Empty(device.FrameCameras);
+            Assert.Empty(device.FrameDraws);
+        }
+
+        // The frame the curtain starts to open draws the scene as it is now, the kept picture drawn again whole.
+        ready = true;
+        host.StepUntil("the curtain starts to open", () => heard.Contains(TransitionState.PreOpening), maxFrames: 10);
+        Assert.Single(device.FrameCameras);
+        Assert.Equal(new PixelRect(0, 0, 1280, 720), Assert.Single(device.FrameBackdropRegions));
+        Assert.Equal(new Vector3(1f, 1f, 0f), Assert.Single(device.FrameDraws).Pose.Translation);
+        host.StepUntil("the curtain opens", () => heard.Contains(TransitionState.Open), maxFrames: 200);
+        Assert.False(host.Rendering.SceneCovered);
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning);
+    }
+
     /// <summary>The points of a grid over the window that no opaque picture of the curtain covers.</summary>
     private static List<Vector2> Uncovered(Transform root, int width, int height)
     {
