@@ -44,6 +44,8 @@ internal sealed class Backdrop
     private int calm;
     private int frame;
     private bool busy;
+    private bool uncovered;
+    private bool uncoverNext;
     private Bounds litReach;
     private bool anyLit;
 
@@ -79,6 +81,7 @@ internal sealed class Backdrop
         dirty.Clear();
         live.Clear();
         busy = false;
+        uncovered = false;
         anyLit = false;
         if (!hasView || state != view)
         {
@@ -93,6 +96,14 @@ internal sealed class Backdrop
         else
         {
             calm++;
+        }
+
+        if (uncoverNext)
+        {
+            uncoverNext = false;
+            uncovered = true;
+            valid = false;
+            calm = Math.Max(calm, CalmFrames);
         }
 
         InUse = calm >= CalmFrames;
@@ -268,8 +279,16 @@ internal sealed class Backdrop
         return dirty.Count > 0 ? BackdropPlan.Redraw : BackdropPlan.Show;
     }
 
-    /// <summary>The picture no longer shows the scene: it is drawn again whole the next time it is used.</summary>
-    public void Invalidate() => valid = false;
+    /// <summary>
+    /// Called before <see cref="Begin"/> in the first frame after the view was covered. Every member leaves (what
+    /// changed behind the cover must not keep its old place), and in that frame the picture is drawn again whole
+    /// with what stood still behind the cover and used at once, without waiting for calm.
+    /// </summary>
+    public void Uncover()
+    {
+        Clear();
+        uncoverNext = true;
+    }
 
     /// <summary>The device could not draw the picture: it is made again from the start next time.</summary>
     public void Fail()
@@ -379,7 +398,8 @@ internal sealed class Backdrop
     private void AddRegion(PixelRect r)
     {
         dirty.Add(r, viewport);
-        busy = dirty.Area > BusyShare * viewport.Area;
+        // Uncovered, the whole picture is drawn this frame anyway: what joins it cannot make it busy.
+        busy = !uncovered && dirty.Area > BusyShare * viewport.Area;
     }
 }
 

@@ -10,6 +10,7 @@ public sealed partial class RenderSystem
     private Backdrop? backdrop;
     private int frameIndex;
     private bool sceneCovered;
+    private bool uncovering;
 
     /// <summary>
     /// Whether a camera that clears to its sky or colour keeps a backdrop of what stands still, when the device
@@ -32,19 +33,16 @@ public sealed partial class RenderSystem
     /// <summary>
     /// Whether something drawn by the passes (a closed curtain) hides the whole window: the cameras draw nothing,
     /// no shadows and no scene, until it is lifted; the passes still draw. A frame that asks for a camera picture
-    /// draws the cameras all the same. When it is lifted, the kept backdrop is drawn again whole in the next frame,
-    /// so the scene uncovered shows as it stands then, never a picture from before.
+    /// draws the cameras all the same. Behind the cover the render system still notes what stands still; in the
+    /// first frame after it is lifted the kept backdrop is drawn again whole with all of that in it, so the scene
+    /// uncovered shows as it stands then (never a picture from before) and is shown from the picture at once.
     /// </summary>
     public bool SceneCovered
     {
         get => sceneCovered;
         set
         {
-            if (sceneCovered && !value)
-            {
-                backdrop?.Invalidate();
-            }
-
+            uncovering |= sceneCovered && !value;
             sceneCovered = value;
         }
     }
@@ -81,6 +79,34 @@ public sealed partial class RenderSystem
         }
 
         return backdrop ??= new Backdrop(camera);
+    }
+
+    /// <summary>
+    /// While the scene is covered: notes each opaque surface the cameras would draw, as they would, so that what
+    /// stands still behind the cover is ready to go into the backdrop when it is lifted.
+    /// </summary>
+    private void NoteStillBehindCover()
+    {
+        foreach (Camera camera in cameras)
+        {
+            if (camera.IsDestroyed || !camera.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var frustum = Frustum.FromMatrix(camera.worldToCameraMatrix * camera.projectionMatrix);
+            foreach (Renderer r in renderers)
+            {
+                if (!r.drawOverInterface && IsVisible(r, camera.cullingMask, frustum, out Mesh? mesh, out Matrix4x4 pose, out _))
+                {
+                    Material material = r.sharedMaterial is { } m && !m.IsDestroyed ? m : FallbackMaterial;
+                    if (!material.transparent)
+                    {
+                        r.NoteDrawn(mesh!, material, pose, frameIndex);
+                    }
+                }
+            }
+        }
     }
 
     private void DropBackdrop()

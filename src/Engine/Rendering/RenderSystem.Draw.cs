@@ -76,10 +76,11 @@ public sealed partial class RenderSystem
         Stats.RenderersKept = 0;
         Stats.BackdropPixelsDrawn = 0;
         Stats.InterfaceFromPicture = false;
+        frameIndex++;
         if (SceneCovered && pendingPictures.Count == 0)
         {
-            // Only what covers the scene can be seen. The frame count stands still, so what stood still before
-            // still counts as still when the cameras draw again.
+            // Only what covers the scene can be seen.
+            NoteStillBehindCover();
             foreach (IRenderPass pass in passes)
             {
                 RunPass(pass);
@@ -89,7 +90,6 @@ public sealed partial class RenderSystem
             return;
         }
 
-        frameIndex++;
         frameCameras.Clear();
         frameCameras.AddRange(cameras);
         Camera.SortByDepth(frameCameras);
@@ -105,6 +105,7 @@ public sealed partial class RenderSystem
             overInterface |= DrawCamera(camera, lighting, sun, overInterface: false);
         }
 
+        uncovering = false;
         if (pendingPictures.Count > 0)
         {
             HandOverPictures();
@@ -198,7 +199,13 @@ public sealed partial class RenderSystem
         int keptCount = 0;
         bool sawOverInterface = false;
         Backdrop? kept = overInterface ? null : BackdropFor(camera, state);
+        if (uncovering)
+        {
+            kept?.Uncover();
+        }
+
         kept?.Begin(state, frameIndex);
+
         foreach (Renderer r in renderers)
         {
             if (r.drawOverInterface != overInterface)

@@ -42,6 +42,12 @@ public abstract partial class Renderer
     /// </summary>
     internal void NoteDrawn(Mesh mesh, Material material, in Matrix4x4 pose, int frame)
     {
+        if (frame == stillFrame)
+        {
+            // Seen by another camera in the same frame: it still counts once.
+            return;
+        }
+
         var look = MaterialLook.Of(material);
         bool same = frame == stillFrame + 1
             && pose == stillPose

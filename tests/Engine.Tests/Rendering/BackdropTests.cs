@@ -309,25 +309,34 @@ public sealed class BackdropTests
         NullGraphicsDevice device = Device(host);
         Settle(host, 3);
 
-        // Covered: only the passes draw, and what changes behind them is not looked at.
+        // Covered: only the passes draw. A box comes and stands still behind them; another moves at the end.
         host.Rendering.SceneCovered = true;
-        b.transform.position = new Vector3(0f, 2f, 0f);
+        MeshRenderer d = Box("d", new Vector3(0f, -3f, 0f));
         int before = cover.Frames;
-        for (int i = 0; i < 3; i++)
+        int covered = Backdrop.FramesToJoin + 2;
+        for (int i = 0; i < covered; i++)
         {
+            if (i == covered - 1)
+            {
+                b.transform.position = new Vector3(0f, 2f, 0f);
+            }
+
             host.Step();
             Assert.Empty(device.FrameCameras);
             Assert.Empty(device.FrameDraws);
             Assert.Empty(device.FrameBackdropRegions);
         }
 
-        Assert.Equal(before + 3, cover.Frames);
+        Assert.Equal(before + covered, cover.Frames);
 
-        // Uncovered: the picture is drawn again whole, with the box that moved drawn live where it stands now.
+        // Uncovered: the picture is drawn again whole at once, the box that came in it, the one that moved live
+        // where it stands now.
         host.Rendering.SceneCovered = false;
         host.Step();
         Assert.Equal(new PixelRect(0, 0, 1280, 720), Assert.Single(device.FrameBackdropRegions));
-        Assert.Equal(2, device.FrameBackdropDraws.Count);
+        Assert.Equal(3, device.FrameBackdropDraws.Count);
+        Assert.Contains(device.FrameBackdropDraws, r => ReferenceEquals(r.Material, d.sharedMaterial));
+        Assert.Equal(1, device.FrameBackdropsShown);
         Assert.Equal(1, LiveDraws(host, b));
         Assert.Equal(new Vector3(0f, 2f, 0f), Assert.Single(device.FrameDraws).Pose.Translation);
 
