@@ -81,6 +81,17 @@ public static class TransitionBench
             during.Add(step);
         }
 
+        // The frames behind the closed curtain: from the one after Closed to the one before PreOpening.
+        var behind = new List<double>();
+        for (int i = 1; i < frames.Count; i++)
+        {
+            if (during[i - 1] is nameof(TransitionState.Closed) or nameof(TransitionState.PreLoading)
+                or nameof(TransitionState.Loading) or nameof(TransitionState.Loaded) && during[i] != nameof(TransitionState.PreOpening))
+            {
+                behind.Add(frames[i]);
+            }
+        }
+
         var play = new List<double>();
         for (int i = 0; i < 300; i++)
         {
@@ -93,6 +104,12 @@ public static class TransitionBench
         int worst = frames.IndexOf(frames.Max());
         Console.WriteLine($"  {frames.Count} frames from the press to the open curtain; longest {frames.Max():F1} ms (frame {worst}), {frames.Count(f => f > 33):D} over 33 ms"
             + string.Concat(frames.Select((f, i) => f > 33 ? $" [{i}, after {during[i]}: {f:F0} ms]" : string.Empty)));
+        behind.Sort();
+        if (behind.Count > 0)
+        {
+            Console.WriteLine($"  {behind.Count} frames behind the closed curtain: median {behind[behind.Count / 2]:F1} ms, longest {behind[^1]:F1} ms, {behind.Count(f => f > 33):D} over 33 ms");
+        }
+
         Console.WriteLine($"  play scene with {blocks} blocks: median frame {play[play.Count / 2]:F2} ms, 95th percentile {play[(int)(play.Count * 0.95)]:F2} ms");
         Console.WriteLine($"  covered {covered:F2} s from closed to opening: {covered - curtain.delay:F2} s beyond the minimum of {curtain.delay:F1} s");
     }
