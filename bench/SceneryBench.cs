@@ -14,9 +14,9 @@ namespace Blamzo.Bench;
 /// same scene with the scenery switched off. One scene is measured in short turns, the scenery on and off by turns,
 /// so that both sides see the same machine; frames are timed one by one and compared by the edge of their quickest
 /// tenth (others use the machine too: the quick frames are those that had a core to themselves), the medians beside
-/// it. The drawing is counted too: a shadow
-/// caster that moves has the whole shadow map drawn again every frame, which costs the real window far more than the
-/// headless device shows. <see cref="RunWindow"/> measures the same in the real window.
+/// it. The drawing is counted too: a shadow caster that moves has the whole shadow map drawn again every frame, which
+/// costs the real window far more than the headless device shows. <see cref="RunWindow"/> measures the same in the
+/// real window.
 /// </summary>
 public static class SceneryBench
 {
@@ -82,6 +82,7 @@ public static class SceneryBench
         {
             throw new InvalidOperationException("the level was not set up in 120 frames");
         }
+
         var scenery = new GameObject[Scenery.Length];
         for (int i = 0; i < Scenery.Length; i++)
         {
