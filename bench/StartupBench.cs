@@ -8,7 +8,7 @@ namespace Blamzo.Bench;
 
 /// <summary>
 /// Start-up: the game started as a new process, timed from the start of the process to the lines its log writes
-/// when the window is open, when the level is set up and when the first frame is shown; the median of five starts
+/// when the window is open, when the home screen's level selector is set up and when the first frame is shown; the median of five starts
 /// of the plain release build (compiled as it runs) and of the shipped build (published ahead of time for this
 /// machine). Each game is stopped once it has shown its first frame. Needs a display.
 /// </summary>
@@ -16,7 +16,7 @@ public static class StartupBench
 {
     private const int Starts = 5;
     private const string WindowLine = "DesktopHost: Blamzo";
-    private const string LevelLine = "LevelStarter: level";
+    private const string LevelLine = "LevelSelector: ";
     private const string FrameLine = "DesktopHost: first frame shown";
 
     public static void Run()
@@ -36,7 +36,7 @@ public static class StartupBench
         Dotnet($"build \"{project}\" -c Release -o \"{built}\"");
         Dotnet($"publish \"{project}\" -c Release -r {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier} --self-contained false -o \"{shipped}\"");
         Console.WriteLine($"startup: ms from process start, median of {Starts} starts (load average {WindowBench.LoadAverage()})");
-        Console.WriteLine($"  {"build",-40} {"window open",12} {"level set up",13} {"first frame",12}");
+        Console.WriteLine($"  {"build",-40} {"window open",12} {"home set up",13} {"first frame",12}");
         foreach ((string name, string folder) in new[] { ("release build (compiled as it runs)", built), ("shipped (published ahead of time)", shipped) })
         {
             var window = new List<double>();

@@ -78,6 +78,6 @@ internal sealed class ShortClicks
     /// </summary>
     public bool ReleaseDue(int button) => releaseDue[button];
 
-    /// <summary>Forgets what is owed: the pointer left the window, or the window lost the system's events.</summary>
+    /// <summary>Forgets what is owed: those presses were made with the pointer outside the window.</summary>
     public void Clear() => Array.Clear(owed);
 }

@@ -74,7 +74,6 @@ public sealed partial class RenderSystem
             r.cast = caster;
             r.castBounds = bounds;
             passCasters.Add(r);
-            CasterBatch(mesh).Add(pose);
         }
 
         // Casters of the last pass that cast nothing now (gone, hidden, out of the light's view).
@@ -98,13 +97,20 @@ public sealed partial class RenderSystem
             drawnShadowState = state;
             Stats.ShadowMapsDrawn++;
             Stats.ShadowPixelsDrawn += region.Area;
+
+            // Drawing a part, only the casters that reach into it are needed.
+            bool all = region == whole;
+            foreach (Renderer r in drawnCasters)
+            {
+                if (all || !InMap(r.castBounds, viewProjection, state.MapSize).Intersect(region).IsEmpty)
+                {
+                    CasterBatch(r.cast.Mesh).Add(r.cast.Pose);
+                }
+            }
+
             Device.BeginShadows(state, region);
             DrawCasterBatches();
             Device.EndShadows();
-        }
-        else
-        {
-            ClearCasterBatches();
         }
 
         return lighting with
@@ -123,29 +129,34 @@ public sealed partial class RenderSystem
     private PixelRect ShadowRegion(in Matrix4x4 viewProjection, PixelRect whole)
     {
         PixelRect region = default;
-        int size = whole.Width;
         foreach (Bounds b in changedCasters)
         {
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
-                Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
-                x0 = MathF.Min(x0, clip.X);
-                y0 = MathF.Min(y0, clip.Y);
-                x1 = MathF.Max(x1, clip.X);
-                y1 = MathF.Max(y1, clip.Y);
-            }
-
-            // The light's projection is orthographic: w stays 1.
-            int px0 = (int)MathF.Floor(((x0 * 0.5f) + 0.5f) * size) - 2;
-            int py0 = (int)MathF.Floor(((y0 * 0.5f) + 0.5f) * size) - 2;
-            int px1 = (int)MathF.Ceiling(((x1 * 0.5f) + 0.5f) * size) + 2;
-            int py1 = (int)MathF.Ceiling(((y1 * 0.5f) + 0.5f) * size) + 2;
-            region = region.Union(new PixelRect(px0, py0, px1 - px0, py1 - py0).Intersect(whole));
+            region = region.Union(InMap(b, viewProjection, whole.Width).Intersect(whole));
         }
 
         return region.IsEmpty || region.Area * 2 > whole.Area ? whole : region;
+    }
+
+    /// <summary>The pixels of a map of <paramref name="size"/>² a world box covers as the light sees it, grown by two.</summary>
+    private static PixelRect InMap(in Bounds b, in Matrix4x4 viewProjection, int size)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+            Vector4 clip = Vector4.Transform(new Vector4(corner, 1f), viewProjection);
+            x0 = MathF.Min(x0, clip.X);
+            y0 = MathF.Min(y0, clip.Y);
+            x1 = MathF.Max(x1, clip.X);
+            y1 = MathF.Max(y1, clip.Y);
+        }
+
+        // The light's projection is orthographic: w stays 1.
+        int px0 = (int)MathF.Floor(((x0 * 0.5f) + 0.5f) * size) - 2;
+        int py0 = (int)MathF.Floor(((y0 * 0.5f) + 0.5f) * size) - 2;
+        int px1 = (int)MathF.Ceiling(((x1 * 0.5f) + 0.5f) * size) + 2;
+        int py1 = (int)MathF.Ceiling(((y1 * 0.5f) + 0.5f) * size) + 2;
+        return new PixelRect(px0, py0, px1 - px0, py1 - py0);
     }
 
     /// <summary>

@@ -217,7 +217,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void Only_the_part_of_the_shadow_map_where_casters_changed_is_drawn_again_while_the_light_keeps_its_view()
+    public void Only_the_part_of_the_shadow_map_where_casters_changed_is_drawn_again_with_the_casters_that_reach_into_it()
     {
         using HeadlessHost host = HeadlessHost.Create();
         LookingForward(-30f);
@@ -258,6 +258,8 @@ public sealed class RenderSystemTests
         Assert.True(moved.Area * 20 < (long)size * size, $"{moved} of a {size}² map for one cube moved");
         Assert.True(Holds(moved, from) && Holds(moved, cubes[1].transform.position), $"{moved} misses where the cube was or is");
         Assert.False(Holds(moved, cubes[3].transform.position), "a cube that did not move is drawn again");
+        Mesh movedMesh = cubes[1].GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(new[] { movedMesh }, device.FrameShadowCasters);
 
         cubes[4].gameObject.SetActive(false);
         host.Step();
