@@ -17,6 +17,7 @@ var all = new List<(string Name, Action Run)>
     ("render", RenderBench.Run),
     ("window-boxes", WindowBench.RunBoxes),
     ("window-play", WindowBench.RunPlay),
+    ("window-scenery", WindowBench.RunScenery),
     ("startup", StartupBench.Run),
     ("sandbox", SandboxBench.Run),
     ("touch", TouchBench.Run),

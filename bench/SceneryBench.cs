@@ -14,14 +14,15 @@ namespace Blamzo.Bench;
 /// same scene with the scenery switched off. One scene is measured in short turns, the scenery on and off by turns,
 /// so that both sides see the same machine; frames are timed one by one and compared by the edge of their quickest
 /// tenth (others use the machine too: the quick frames are those that had a core to themselves), the medians beside
-/// it. The drawing is counted too: a shadow
-/// caster that moves has the whole shadow map drawn again every frame, which costs the real window far more than the
-/// headless device shows.
+/// it. The drawing is counted too: a shadow caster that moves has the whole shadow map drawn again every frame, which
+/// costs the real window far more than the headless device shows. <see cref="RunWindow"/> measures the same in the
+/// real window.
 /// </summary>
 public static class SceneryBench
 {
     private const int Turns = 24;
     private const int FramesPerTurn = 90;
+    private const float Dt = 1f / 60f;
 
     /// <summary>The scene's objects that are scenery: the template copies of Templates/Scenery, by their names in the scene.</summary>
     private static readonly string[] Scenery =
@@ -35,21 +36,11 @@ public static class SceneryBench
         using HeadlessHost host = HeadlessHost.Create();
         GameObject[] scenery = Open(host);
 
-        // The bird crosses the sky all through the measurement, and the ladybug never rests.
-        PathFlight bird = EngineObject.FindObjectOfType<PathFlight>() ?? throw new InvalidOperationException("the play scene has no bird");
-        bird.flightTime = 1000f;
-        bird.TakeOff();
-        RouteWalker bug = EngineObject.FindObjectOfType<RouteWalker>() ?? throw new InvalidOperationException("the play scene has no walker");
-        bug.rest = new MinMaxSlider(0f, 1f, 0f, 0f);
-
         Side with = new(), without = new();
         for (int turn = 0; turn < Turns + 2; turn++)
         {
             bool on = turn % 2 == 0;
-            foreach (GameObject piece in scenery)
-            {
-                piece.SetActive(on);
-            }
+            SetActive(scenery, on);
 
             // The first turn of each side warms up (the optimising compiler is late on a busy machine); every turn
             // starts with a few frames that let the switch settle.
@@ -72,7 +63,7 @@ public static class SceneryBench
     }
 
     /// <summary>The play scene with 300 resting blocks; returns the scenery's objects.</summary>
-    private static GameObject[] Open(HeadlessHost host)
+    private static GameObject[] Open(EngineHost host)
     {
         host.LoadScene("4-InGame");
         LevelStarter starter = EngineObject.FindObjectOfType<LevelStarter>() ?? throw new InvalidOperationException("the play scene has no level starter");
@@ -82,7 +73,16 @@ public static class SceneryBench
         master.radius = 1000f;
         master.arcOffset = new System.Numerics.Vector3(0f, 0f, -1000f);
         master.maxObjectWidth = 66;
-        host.StepUntil("the level is set up", () => starter.ready, maxFrames: 30);
+        for (int i = 0; i < 120 && !starter.ready; i++)
+        {
+            host.RunFrame(Dt);
+        }
+
+        if (!starter.ready)
+        {
+            throw new InvalidOperationException("the level was not set up in 120 frames");
+        }
+
         var scenery = new GameObject[Scenery.Length];
         for (int i = 0; i < Scenery.Length; i++)
         {
@@ -104,7 +104,7 @@ public static class SceneryBench
 
         for (int i = 0; i < 600 && (i < 120 || host.Physics.AwakeBodyCount > 0); i++)
         {
-            host.Step();
+            host.RunFrame(Dt);
         }
 
         if (master.cubes!.Count != 300)
@@ -112,7 +112,51 @@ public static class SceneryBench
             throw new InvalidOperationException($"the scene kept {master.cubes.Count} of its 300 blocks");
         }
 
+        // The bird crosses the sky all through the measurement, and the ladybug never rests.
+        PathFlight bird = EngineObject.FindObjectOfType<PathFlight>() ?? throw new InvalidOperationException("the play scene has no bird");
+        bird.flightTime = 1000f;
+        bird.TakeOff();
+        RouteWalker bug = EngineObject.FindObjectOfType<RouteWalker>() ?? throw new InvalidOperationException("the play scene has no walker");
+        bug.rest = new MinMaxSlider(0f, 1f, 0f, 0f);
         return scenery;
+    }
+
+    /// <summary>
+    /// The same in the real window, where what stands still is kept in the camera's backdrop picture and the bird
+    /// and the ladybug are drawn live over it: the frame with the scenery against the frame with it switched off,
+    /// in interleaved rounds (<see cref="Rounds"/>).
+    /// </summary>
+    public static void RunWindow(EngineHost host)
+    {
+        GameObject[] scenery = Open(host);
+        Func<int> calls = () => host.Rendering.Stats.DrawCalls;
+        var rounds = new Rounds();
+        Rounds.Case with = rounds.Add("300 blocks, all the scenery", () => host.RunFrame(Dt), drawCalls: calls, settle: 60);
+        rounds.Add(
+            "300 blocks, the scenery switched off",
+            () => host.RunFrame(Dt),
+            () => SetActive(scenery, false),
+            () => SetActive(scenery, true),
+            calls,
+            settle: 60);
+        rounds.Run();
+        Console.WriteLine("scenery in the window (300 blocks at rest; the bird kept flying, the ladybug kept walking):");
+        Console.WriteLine(Rounds.Header);
+        foreach (Rounds.Case c in rounds.Cases)
+        {
+            Console.WriteLine(c.Line(with));
+        }
+
+        Rounds.Case without = rounds.Cases[1];
+        Console.WriteLine($"  the scenery costs {with.Median - without.Median:F2} ms a frame: {(with.Median - without.Median) / without.Median:P1} of the 300-block frame (goal: under 10 %)");
+    }
+
+    private static void SetActive(GameObject[] objects, bool active)
+    {
+        foreach (GameObject o in objects)
+        {
+            o.SetActive(active);
+        }
     }
 
     /// <summary>The turns of one side: every frame's wall-clock time, and what it allocated and drew.</summary>

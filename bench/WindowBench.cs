@@ -44,6 +44,18 @@ public static class WindowBench
         Console.WriteLine($"  load average after: {LoadAverage()}");
     }
 
+    /// <summary>The play scene's scenery (<see cref="SceneryBench.RunWindow"/>).</summary>
+    public static void RunScenery()
+    {
+        if (Open() is not { } host)
+        {
+            return;
+        }
+
+        SceneryBench.RunWindow(host);
+        Console.WriteLine($"  load average after: {LoadAverage()}");
+    }
+
     /// <summary>Closes the window, if one was opened.</summary>
     public static void Close()
     {

@@ -32,6 +32,12 @@ public class RouteWalker : Behaviour
     /// <summary>Seconds a tap keeps it still.</summary>
     public float startleTime = 1.2f;
 
+    /// <summary>
+    /// Its waddle (on a child), played only while it walks: standing still it joins the picture the camera keeps and
+    /// costs nothing to draw.
+    /// </summary>
+    public Animation? walkAnimation;
+
     /// <summary>The spot it stands at or last left.</summary>
     public int currentSpot;
 
@@ -102,6 +108,11 @@ public class RouteWalker : Behaviour
 
     protected override void Update()
     {
+        if (walkAnimation != null && walkAnimation.enabled != Walking)
+        {
+            walkAnimation.enabled = Walking;
+        }
+
         if (spots is null || spots.Length < 2)
         {
             return;

@@ -232,10 +232,17 @@ public sealed class PlaySceneSceneryTests
         Assert.True(visited.Distinct().Count() >= 3, $"it visited {string.Join(", ", visited)}");
 
         play.Host.StepUntil("the ladybug walks", () => bug.Walking, maxFrames: 60 * 10);
+        Transform look = bug.walkAnimation!.transform;
+        Quaternion waddle = look.localRotation;
+        play.Host.Step(5);
+        Assert.NotEqual(waddle, look.localRotation);
         Tap(play, bug.transform);
         Vector3 stopped = bug.transform.position;
+        play.Host.Step();
+        Quaternion still = look.localRotation;
         play.Host.StepSeconds(1f);
         Assert.Equal(stopped, bug.transform.position);
+        Assert.Equal(still, look.localRotation);
         Assert.False(bug.Walking);
     }
 }
