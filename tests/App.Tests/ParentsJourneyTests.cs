@@ -51,7 +51,8 @@ public sealed class ParentsJourneyTests : IDisposable
     public void Wrong_years_close_the_gate_and_a_grown_up_gets_in_switches_language_opens_a_link_and_turns_the_music_off_for_good()
     {
         Start();
-        Picture home = Capture();
+        Picture home = Settled();
+        Save(home, "parents-home.png");
 
         // Three wrong years: the gate closes and nothing leaves the game.
         int mark = LogMark();
@@ -205,6 +206,26 @@ public sealed class ParentsJourneyTests : IDisposable
 
     // Held for a fifth of a second: a press and release that fall within one slow frame never reach the game.
     private static Xdo Press(Xdo mouse, float x, float y) => mouse.Move(x, y).Wait(0.05).Down().Wait(0.2).Up().Wait(0.2);
+
+    // The home screen as it stands once its slots have their pictures: two captures a third of a second apart that
+    // differ in under 1 % of the window (the clouds drift a little), or the last one after ten seconds.
+    private Picture Settled()
+    {
+        Picture before = Capture();
+        for (int i = 0; i < 30; i++)
+        {
+            Thread.Sleep(330);
+            Picture now = Capture();
+            if (Difference(before, now, 0, 0, 1280, 720) < 0.01)
+            {
+                return now;
+            }
+
+            before = now;
+        }
+
+        return before;
+    }
 
     private Picture Capture() =>
         X11.Capture(display, ulong.Parse(window!, CultureInfo.InvariantCulture)) ?? throw new InvalidOperationException("the window is not shown");
